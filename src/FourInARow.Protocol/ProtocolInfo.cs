@@ -1,0 +1,6 @@
+namespace FourInARow.Protocol;
+
+public static class ProtocolInfo
+{
+    public const string Name = "FourInARow";
+}
