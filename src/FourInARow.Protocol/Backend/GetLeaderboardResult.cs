@@ -1,0 +1,3 @@
+namespace FourInARow.Protocol.Backend;
+
+public sealed record GetLeaderboardResult(IReadOnlyList<LeaderboardEntry> Leaderboard);

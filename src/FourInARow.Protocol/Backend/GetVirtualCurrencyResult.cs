@@ -1,0 +1,3 @@
+namespace FourInARow.Protocol.Backend;
+
+public sealed record GetVirtualCurrencyResult(IReadOnlyDictionary<string, int> VirtualCurrency);

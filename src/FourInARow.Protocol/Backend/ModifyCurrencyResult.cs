@@ -1,0 +1,3 @@
+namespace FourInARow.Protocol.Backend;
+
+public sealed record ModifyCurrencyResult(string VirtualCurrency, int BalanceChange, int Balance);

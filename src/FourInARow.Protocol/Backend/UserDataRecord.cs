@@ -1,0 +1,3 @@
+namespace FourInARow.Protocol.Backend;
+
+public sealed record UserDataRecord(string Value, UserDataPermission Permission, DateTimeOffset LastUpdated);
