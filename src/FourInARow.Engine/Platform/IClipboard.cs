@@ -1,0 +1,6 @@
+namespace FourInARow.Engine.Platform;
+
+public interface IClipboard
+{
+    string Text { get; set; }
+}
