@@ -1,0 +1,7 @@
+namespace FourInARow.Game.Session;
+
+public enum LoginType
+{
+    None = 0,
+    Guest = 1,
+}

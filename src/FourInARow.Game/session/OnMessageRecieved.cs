@@ -1,0 +1,3 @@
+namespace FourInARow.Game.Session;
+
+public delegate void OnMessageRecieved(string sender, string message);

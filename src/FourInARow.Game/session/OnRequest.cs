@@ -1,0 +1,3 @@
+namespace FourInARow.Game.Session;
+
+public delegate void OnRequest(string message);
