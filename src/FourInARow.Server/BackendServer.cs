@@ -1,0 +1,75 @@
+using FourInARow.Server.Commands;
+using FourInARow.Server.Data;
+using FourInARow.Server.Hosting;
+
+namespace FourInARow.Server;
+
+/// <summary>
+/// Builds and starts the server: standalone (Program), embedded in the desktop game, or in tests.
+/// Settings come from appsettings.json, the environment and <c>--Section:Key=value</c> arguments.
+/// </summary>
+public static class BackendServer
+{
+    /// <summary>
+    /// The app with its services, pipeline and endpoints, not yet started. <paramref name="configure"/> runs
+    /// before the backend's own registrations, so it can add configuration or replace the clock.
+    /// </summary>
+    public static WebApplication BuildApp(string[] args, Action<WebApplicationBuilder>? configure = null)
+    {
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions
+        {
+            Args = args,
+            // Next to the binaries, so that appsettings.json and the default data folder do not depend on
+            // the directory the server was started from.
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        configure?.Invoke(builder);
+        builder.AddBackend();
+
+        var app = builder.Build();
+        app.UseBackend();
+        app.MapBackendApis();
+        return app;
+    }
+
+    /// <summary>
+    /// Builds, migrates and starts the server. Pass <c>--urls=http://127.0.0.1:0</c> for any free port; the
+    /// handle tells the bound address. Throws <see cref="IOException"/> when the port is taken.
+    /// </summary>
+    public static async Task<RunningBackend> StartAsync(
+        string[] args, Action<WebApplicationBuilder>? configure = null, CancellationToken cancellationToken = default)
+    {
+        var app = BuildApp(args, configure);
+        try
+        {
+            await StorageSetup.PrepareDatabaseAsync(app.Services, cancellationToken);
+            await app.StartAsync(cancellationToken);
+            return new RunningBackend(app);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+    }
+
+    /// <summary>The desktop's embedded server: loopback only, SQLite in <paramref name="dataDirectory"/>.</summary>
+    public static Task<RunningBackend> StartEmbeddedAsync(
+        int port, string dataDirectory, Action<WebApplicationBuilder>? configure = null, CancellationToken cancellationToken = default) =>
+        StartAsync(
+            [$"--urls=http://127.0.0.1:{port}", "--Storage:Provider=sqlite", $"--Storage:DataDirectory={dataDirectory}"],
+            configure, cancellationToken);
+
+    /// <summary>The executable: an operator command when the first argument names one, otherwise the server.</summary>
+    public static async Task<int> RunAsync(string[] args)
+    {
+        if (OperatorCommands.IsCommand(args))
+        {
+            return await OperatorCommands.RunAsync(args);
+        }
+        await using var app = BuildApp(args);
+        await StorageSetup.PrepareDatabaseAsync(app.Services, CancellationToken.None);
+        await app.RunAsync();
+        return 0;
+    }
+}

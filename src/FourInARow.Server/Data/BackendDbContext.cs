@@ -1,0 +1,25 @@
+using FourInARow.Server.Data.Entities;
+using Microsoft.EntityFrameworkCore;
+
+namespace FourInARow.Server.Data;
+
+/// <summary>
+/// The backend's database. Each provider has a subclass of its own so that each keeps its own migrations.
+/// </summary>
+public abstract class BackendDbContext(DbContextOptions options) : DbContext(options)
+{
+    public DbSet<Player> Players => Set<Player>();
+    public DbSet<Session> Sessions => Set<Session>();
+    public DbSet<UserDataItem> UserData => Set<UserDataItem>();
+    public DbSet<Statistic> Statistics => Set<Statistic>();
+    public DbSet<Friendship> Friendships => Set<Friendship>();
+    public DbSet<CurrencyBalance> CurrencyBalances => Set<CurrencyBalance>();
+    public DbSet<CurrencyGrant> CurrencyGrants => Set<CurrencyGrant>();
+    public DbSet<TitleDataItem> TitleData => Set<TitleDataItem>();
+    public DbSet<TitleSetting> TitleSettings => Set<TitleSetting>();
+    public DbSet<NewsItem> News => Set<NewsItem>();
+    public DbSet<TitleEvent> Events => Set<TitleEvent>();
+
+    protected override void OnModelCreating(ModelBuilder modelBuilder) =>
+        modelBuilder.ApplyConfigurationsFromAssembly(typeof(BackendDbContext).Assembly);
+}

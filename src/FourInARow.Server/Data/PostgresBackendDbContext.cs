@@ -1,0 +1,5 @@
+using Microsoft.EntityFrameworkCore;
+
+namespace FourInARow.Server.Data;
+
+public sealed class PostgresBackendDbContext(DbContextOptions<PostgresBackendDbContext> options) : BackendDbContext(options);

@@ -1,0 +1,5 @@
+using Microsoft.EntityFrameworkCore;
+
+namespace FourInARow.Server.Data;
+
+public sealed class SqliteBackendDbContext(DbContextOptions<SqliteBackendDbContext> options) : BackendDbContext(options);

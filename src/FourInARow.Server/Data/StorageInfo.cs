@@ -1,0 +1,3 @@
+namespace FourInARow.Server.Data;
+
+public sealed record StorageInfo(StorageProvider Provider);

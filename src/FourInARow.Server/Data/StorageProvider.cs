@@ -1,0 +1,7 @@
+namespace FourInARow.Server.Data;
+
+public enum StorageProvider
+{
+    Sqlite,
+    Postgres,
+}

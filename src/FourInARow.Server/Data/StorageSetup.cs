@@ -1,0 +1,78 @@
+using FourInARow.Server.Options;
+using Microsoft.Data.Sqlite;
+using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.Options;
+
+namespace FourInARow.Server.Data;
+
+internal static class StorageSetup
+{
+    public static StorageProvider ResolveProvider(StorageOptions options)
+    {
+        var named = options.Provider.Trim().ToLowerInvariant();
+        return named switch
+        {
+            "sqlite" => StorageProvider.Sqlite,
+            "postgres" or "postgresql" or "npgsql" => StorageProvider.Postgres,
+            "" => options.ConnectionString.Contains("Host=", StringComparison.OrdinalIgnoreCase)
+                ? StorageProvider.Postgres
+                : StorageProvider.Sqlite,
+            _ => throw new InvalidOperationException($"Unknown storage provider '{options.Provider}' (use sqlite or postgres)."),
+        };
+    }
+
+    public static string SqliteConnectionString(StorageOptions options, string contentRoot)
+    {
+        if (!string.IsNullOrWhiteSpace(options.ConnectionString))
+        {
+            return options.ConnectionString;
+        }
+        var folder = Path.GetFullPath(options.DataDirectory, contentRoot);
+        Directory.CreateDirectory(folder);
+        return new SqliteConnectionStringBuilder
+        {
+            DataSource = Path.Combine(folder, options.SqliteFileName),
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Cache = SqliteCacheMode.Private,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+    }
+
+    public static IServiceCollection AddBackendStorage(this IServiceCollection services, IConfiguration configuration, string contentRoot)
+    {
+        var options = configuration.GetSection(StorageOptions.Section).Get<StorageOptions>() ?? new StorageOptions();
+        var provider = ResolveProvider(options);
+        services.AddSingleton(new StorageInfo(provider));
+        if (provider == StorageProvider.Sqlite)
+        {
+            var connectionString = SqliteConnectionString(options, contentRoot);
+            var interceptor = new SqlitePragmaInterceptor();
+            services.AddDbContextPool<SqliteBackendDbContext>(o => o.UseSqlite(connectionString).AddInterceptors(interceptor));
+            services.AddScoped<BackendDbContext>(sp => sp.GetRequiredService<SqliteBackendDbContext>());
+        }
+        else
+        {
+            services.AddDbContextPool<PostgresBackendDbContext>(o => o.UseNpgsql(options.ConnectionString));
+            services.AddScoped<BackendDbContext>(sp => sp.GetRequiredService<PostgresBackendDbContext>());
+        }
+        return services;
+    }
+
+    /// <summary>Applies pending migrations; on SQLite also switches the file to write-ahead logging.</summary>
+    public static async Task PrepareDatabaseAsync(IServiceProvider services, CancellationToken cancellationToken)
+    {
+        await using var scope = services.CreateAsyncScope();
+        var db = scope.ServiceProvider.GetRequiredService<BackendDbContext>();
+        var storage = scope.ServiceProvider.GetRequiredService<StorageInfo>();
+        var options = scope.ServiceProvider.GetRequiredService<IOptions<StorageOptions>>().Value;
+        if (storage.Provider == StorageProvider.Sqlite)
+        {
+            await db.Database.ExecuteSqlRawAsync("PRAGMA journal_mode = WAL;", cancellationToken);
+        }
+        if (options.MigrateOnStart)
+        {
+            await db.Database.MigrateAsync(cancellationToken);
+        }
+    }
+}

@@ -1,0 +1,43 @@
+using System.Text.Json;
+using FourInARow.Protocol.Backend;
+using FourInARow.Server.Apis;
+using FourInARow.Server.Errors;
+using Microsoft.AspNetCore.Diagnostics.HealthChecks;
+
+namespace FourInARow.Server.Hosting;
+
+public static class BackendEndpoints
+{
+    /// <summary>The request pipeline; realtime hubs map after it with their own Map calls.</summary>
+    public static WebApplication UseBackend(this WebApplication app)
+    {
+        app.UseMiddleware<ErrorHandlingMiddleware>();
+        app.UseRouting();
+        app.UseRateLimiter();
+        app.UseAuthentication();
+        app.UseAuthorization();
+        return app;
+    }
+
+    public static IEndpointRouteBuilder MapBackendApis(this IEndpointRouteBuilder app)
+    {
+        app.MapHealthChecks(BackendRoutes.Health, new HealthCheckOptions { ResponseWriter = WriteHealthAsync }).AllowAnonymous();
+        app.MapAuthApi();
+        app.MapAccountApi();
+        app.MapUserDataApi();
+        app.MapStatisticsApi();
+        app.MapLeaderboardApi();
+        app.MapFriendsApi();
+        app.MapTitleApi();
+        app.MapEventsApi();
+        app.MapCurrencyApi();
+        return app;
+    }
+
+    private static Task WriteHealthAsync(HttpContext context, Microsoft.Extensions.Diagnostics.HealthChecks.HealthReport report)
+    {
+        context.Response.ContentType = "application/json; charset=utf-8";
+        return JsonSerializer.SerializeAsync(context.Response.Body, new { status = report.Status.ToString().ToLowerInvariant() },
+            cancellationToken: context.RequestAborted);
+    }
+}

@@ -1,0 +1,112 @@
+using FourInARow.Protocol.Backend;
+using FourInARow.Server.Data;
+using FourInARow.Server.Errors;
+using FourInARow.Server.Options;
+using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.Options;
+
+namespace FourInARow.Server.Services;
+
+/// <summary>
+/// Balances change only through single guarded UPDATE statements, so concurrent calls of one player can neither
+/// overdraw nor exceed a cap, on SQLite and PostgreSQL alike.
+/// </summary>
+internal sealed class CurrencyService(
+    BackendDbContext db,
+    TimeProvider time,
+    TitleSettingsStore settings,
+    IOptions<CurrencyOptions> options)
+{
+    public async Task<(ModifyCurrencyResult? Result, ApiError? Error)> AddAsync(string playerId, ModifyCurrencyRequest request, CancellationToken ct)
+    {
+        if (Validate(request) is { } invalid)
+        {
+            return (null, invalid);
+        }
+        var (perRequest, perDay) = await settings.CurrencyCapsAsync(ct);
+        if (request.Amount > perRequest)
+        {
+            return (null, ApiErrors.BadRequest(BackendErrorCode.CurrencyGrantCapExceeded,
+                $"A grant may add at most {perRequest} {request.VirtualCurrency}."));
+        }
+
+        var code = request.VirtualCurrency;
+        var amount = request.Amount;
+        var day = time.UtcDay();
+        var max = options.Value.MaxBalance;
+        await using var tx = await db.Database.BeginTransactionAsync(ct);
+        var granted = await db.Database.ExecuteSqlAsync(
+            $"""
+            INSERT INTO currency_grants (player_id, code, day, granted) VALUES ({playerId}, {code}, {day}, {amount})
+            ON CONFLICT (player_id, code, day) DO UPDATE SET granted = currency_grants.granted + excluded.granted
+            WHERE currency_grants.granted + excluded.granted <= {perDay}
+            """, ct);
+        if (granted == 0 || amount > perDay)
+        {
+            return (null, ApiErrors.BadRequest(BackendErrorCode.CurrencyGrantCapExceeded,
+                $"Grants may add at most {perDay} {code} per day."));
+        }
+        await db.Database.ExecuteSqlAsync(
+            $"INSERT INTO currency_balances (player_id, code, balance) VALUES ({playerId}, {code}, 0) ON CONFLICT (player_id, code) DO NOTHING",
+            ct);
+        var updated = await db.Database.ExecuteSqlAsync(
+            $"UPDATE currency_balances SET balance = balance + {amount} WHERE player_id = {playerId} AND code = {code} AND balance <= {max - amount}",
+            ct);
+        if (updated == 0)
+        {
+            return (null, ApiErrors.BadRequest(BackendErrorCode.CurrencyGrantCapExceeded, $"The balance may not exceed {max}."));
+        }
+        var balance = await BalanceAsync(playerId, code, ct);
+        await tx.CommitAsync(ct);
+        return (new ModifyCurrencyResult(code, amount, balance), null);
+    }
+
+    public async Task<(ModifyCurrencyResult? Result, ApiError? Error)> SubtractAsync(string playerId, ModifyCurrencyRequest request, CancellationToken ct)
+    {
+        if (Validate(request) is { } invalid)
+        {
+            return (null, invalid);
+        }
+        var code = request.VirtualCurrency;
+        var amount = request.Amount;
+        await using var tx = await db.Database.BeginTransactionAsync(ct);
+        var updated = await db.Database.ExecuteSqlAsync(
+            $"UPDATE currency_balances SET balance = balance - {amount} WHERE player_id = {playerId} AND code = {code} AND balance >= {amount}",
+            ct);
+        if (updated == 0)
+        {
+            return (null, ApiErrors.BadRequest(BackendErrorCode.InsufficientFunds, $"The balance of {code} is too low."));
+        }
+        var balance = await BalanceAsync(playerId, code, ct);
+        await tx.CommitAsync(ct);
+        return (new ModifyCurrencyResult(code, -amount, balance), null);
+    }
+
+    public async Task<GetVirtualCurrencyResult> GetAsync(string playerId, CancellationToken ct)
+    {
+        var balances = await db.CurrencyBalances.AsNoTracking().Where(c => c.PlayerId == playerId)
+            .ToDictionaryAsync(c => c.Code, c => c.Balance, StringComparer.Ordinal, ct);
+        foreach (var code in options.Value.Codes)
+        {
+            balances.TryAdd(code, 0);
+        }
+        return new GetVirtualCurrencyResult(balances);
+    }
+
+    private ApiError? Validate(ModifyCurrencyRequest request)
+    {
+        var errors = new FieldErrors();
+        if (request.VirtualCurrency is null || !options.Value.Codes.Contains(request.VirtualCurrency, StringComparer.Ordinal))
+        {
+            errors.Add(nameof(request.VirtualCurrency), "is not a currency of this title");
+        }
+        if (request.Amount <= 0)
+        {
+            errors.Add(nameof(request.Amount), "must be positive");
+        }
+        return errors.Any ? errors.ToError() : null;
+    }
+
+    private Task<int> BalanceAsync(string playerId, string code, CancellationToken ct) =>
+        db.CurrencyBalances.AsNoTracking().Where(c => c.PlayerId == playerId && c.Code == code).Select(c => c.Balance).FirstAsync(ct);
+}
