@@ -40,7 +40,7 @@ public abstract class GameHostTest : IDisposable
     /// <summary>Every static holder of the game resets here, so a new one is added in one place.</summary>
     private static void ResetStatics()
     {
-        Platform.ResetToHeadless();
+        Engine.Platform.Platform.ResetToHeadless();
         Debug.ResetForTests();
         Game.Session.Game.ResetForTests();
     }

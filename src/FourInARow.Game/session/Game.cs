@@ -44,7 +44,7 @@ public static partial class Game
 
     /// <summary>Only whether the platform sees a network at all; it says nothing about any server answering.</summary>
     public static bool isConnectedToInternet =>
-        Platform.Application.InternetReachability != NetworkReachability.NotReachable;
+        Engine.Platform.Platform.Application.InternetReachability != NetworkReachability.NotReachable;
 
     public static bool isOnlineGame =>
         gameMode is GameModes.OnlineRandom or GameModes.OnlinePrivate or GameModes.OnlineTournament;
