@@ -1,0 +1,58 @@
+using System.Text.Json.Serialization;
+
+namespace FourInARow.Game.Account;
+
+/// <summary>The compact profile shown for a player and sent to an online opponent; immutable.</summary>
+public sealed class PlayerProfileCC
+{
+    [JsonInclude]
+    private string _playerName = "";
+
+    [JsonInclude]
+    private string _playFabID = "";
+
+    [JsonInclude]
+    private int _avatarID;
+
+    [JsonInclude]
+    private string _avatarURL = "";
+
+    [JsonInclude]
+    private int _totalCoins;
+
+    [JsonInclude]
+    private int _winCount;
+
+    public PlayerProfileCC(string playerName, string playFabID, int avatarID, string avatarURL, int totalCoins, int winCount)
+    {
+        _playerName = playerName ?? "";
+        _playFabID = playFabID ?? "";
+        _avatarID = avatarID;
+        _avatarURL = avatarURL ?? "";
+        _totalCoins = totalCoins;
+        _winCount = winCount;
+    }
+
+    [JsonConstructor]
+    private PlayerProfileCC()
+    {
+    }
+
+    [JsonIgnore]
+    public string playerName => _playerName;
+
+    [JsonIgnore]
+    public string playFabID => _playFabID;
+
+    [JsonIgnore]
+    public int avatarID => _avatarID;
+
+    [JsonIgnore]
+    public string avatarURL => _avatarURL;
+
+    [JsonIgnore]
+    public int totalCoins => _totalCoins;
+
+    [JsonIgnore]
+    public int winCount => _winCount;
+}

@@ -1,0 +1,12 @@
+namespace FourInARow.Game.Platform;
+
+/// <summary>
+/// The game's own platform services, installed by the host before the first scene. Until then the
+/// defaults answer, so a headless host runs the game unchanged.
+/// </summary>
+public static class GameServices
+{
+    public static IHapticsDevice Haptics { get; set; } = new LoggingHapticsDevice();
+
+    internal static void ResetForTests() => Haptics = new LoggingHapticsDevice();
+}

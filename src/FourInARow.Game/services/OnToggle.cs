@@ -1,0 +1,3 @@
+namespace FourInARow.Game.Services;
+
+public delegate void OnToggle(bool muted);
