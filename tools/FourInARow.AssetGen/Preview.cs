@@ -6,12 +6,14 @@ namespace FourInARow.AssetGen;
 /// <summary>Review mock-ups (not shipped): a contact sheet of every sprite and a board in play.</summary>
 internal static class Preview
 {
-    public static void Write(string directory, IReadOnlyList<SpriteImage> sprites)
+    public static void Write(string directory, IReadOnlyList<SpriteImage> sprites, IReadOnlyList<OutputFile> files, Fonts fonts)
     {
+        Save(Path.Combine(directory, "sounds.png"), PreviewSound.Sheet(files, fonts));
         Directory.CreateDirectory(directory);
         var byName = sprites.ToDictionary(s => s.Name);
         Save(Path.Combine(directory, "board.png"), Board(byName));
         Save(Path.Combine(directory, "sheet.png"), Sheet(sprites));
+        Save(Path.Combine(directory, "ui.png"), Ui(byName));
     }
 
     private static SKBitmap Board(Dictionary<string, SpriteImage> sprites)
@@ -63,6 +65,108 @@ internal static class Preview
         return sketch.Finish();
     }
 
+    private static SKBitmap Ui(Dictionary<string, SpriteImage> sprites)
+    {
+        using var fonts = Fonts.Load();
+        using var sketch = new Sketch(1280, 800);
+        var c = sketch.Canvas;
+        c.DrawBitmap(sprites["gradient_bg"].Bitmap, new SKRect(0, 0, 1280, 800));
+
+        // Two player headers with avatar, frame, chip and turn ring.
+        foreach (var (x, avatar, chip, fill) in new[] { (40f, "avatar_0", "chip1", 1f), (900f, "avatar_1", "chip2", 0.35f) })
+        {
+            Sliced(c, sprites["header_bg"], new SKRect(x, 30, x + 340, 130));
+            Draw(c, sprites["ring_bg"], new SKRect(x + 12, 38, x + 96, 122));
+            RadialFill(c, sprites["ring"], new SKRect(x + 12, 38, x + 96, 122), fill, Palette.Gold);
+            Draw(c, sprites[avatar], new SKRect(x + 22, 48, x + 86, 112));
+            Draw(c, sprites[chip], new SKRect(x + 280, 56, x + 328, 104));
+            Text(fonts, c, x == 40f ? "You" : "AI", x + 110, 76, 28, SKColors.White);
+            Draw(c, sprites["icon_trophy"], new SKRect(x + 108, 88, x + 136, 116));
+            Text(fonts, c, "12", x + 142, 112, 22, Palette.Lavender);
+        }
+        Draw(c, sprites["chip1"], new SKRect(600, 150, 680, 230));
+        Draw(c, sprites["line_indicator"], new SKRect(620, 228, 660, 268));
+
+        // A dialog over a shadow, with two buttons.
+        Sliced(c, sprites["shadow"], new SKRect(380, 280, 900, 600));
+        Sliced(c, sprites["dialog_bg"], new SKRect(400, 290, 880, 580));
+        Text(fonts, c, "LEAVE GAME", 560, 350, 32, Palette.Ink);
+        Text(fonts, c, "Are you sure you want to leave?", 440, 410, 24, Palette.Ink);
+        Sliced(c, sprites["button_primary"], new SKRect(430, 480, 630, 556));
+        Text(fonts, c, "Leave", 488, 528, 28, SKColors.White);
+        Sliced(c, sprites["button_secondary"], new SKRect(650, 480, 850, 556));
+        Text(fonts, c, "Cancel", 700, 528, 28, SKColors.White);
+
+        // Pause window with switches.
+        Sliced(c, sprites["panel"], new SKRect(40, 180, 340, 560));
+        Text(fonts, c, "PAUSED", 120, 230, 32, SKColors.White);
+        Sliced(c, sprites["panel_dark"], new SKRect(60, 250, 320, 440));
+        foreach (var (y, icon, on) in new[] { (270f, "icon_music", true), (350f, "icon_sound", false) })
+        {
+            Draw(c, sprites[icon], new SKRect(80, y, 140, y + 60));
+            Draw(c, sprites["toggle_box"], new SKRect(240, y + 4, 292, y + 56));
+            if (on)
+                Draw(c, sprites["icon_tick"], new SKRect(244, y + 8, 288, y + 52), Palette.Gold);
+        }
+        Sliced(c, sprites["button"], new SKRect(70, 460, 310, 536), Palette.Teal);
+        Text(fonts, c, "Resume", 140, 508, 28, SKColors.White);
+
+        // Toast, progress bar, input field, chat bubble, spinner, mode buttons.
+        Sliced(c, sprites["toast_bg"], new SKRect(440, 620, 840, 684));
+        Text(fonts, c, "Playing Pass And Play Game", 470, 660, 22, SKColors.White);
+        Sliced(c, sprites["progress_bar_bg"], new SKRect(40, 660, 260, 692));
+        Sliced(c, sprites["progress_bar_fill"], new SKRect(40, 660, 180, 692));
+        Sliced(c, sprites["input_field"], new SKRect(900, 640, 1240, 700));
+        Text(fonts, c, "Guest 4821", 920, 680, 24, SKColors.White);
+        Sliced(c, sprites["chat_bubble"], new SKRect(950, 150, 1220, 260));
+        Text(fonts, c, "Good game!", 980, 205, 26, Palette.Ink);
+        Draw(c, sprites["loading_spinner"], new SKRect(1120, 400, 1220, 500));
+        float bx = 960;
+        foreach (var (icon, selected) in new[] { ("icon_ai", true), ("icon_pvp", false) })
+        {
+            Sliced(c, sprites["button_secondary"], new SKRect(bx, 300, bx + 96, 390));
+            Draw(c, sprites[icon], new SKRect(bx + 20, 316, bx + 76, 372));
+            if (selected)
+                Draw(c, sprites["mode_mark"], new SKRect(bx + 70, 288, bx + 106, 324));
+            bx += 110;
+        }
+        Draw(c, sprites["badge"], new SKRect(60, 600, 100, 640));
+        Text(fonts, c, "3", 72, 630, 24, SKColors.White);
+        Draw(c, sprites["icon_coin"], new SKRect(120, 596, 168, 644));
+        Draw(c, sprites["star"], new SKRect(180, 596, 228, 644));
+        Sliced(c, sprites["banner_ad"], new SKRect(276, 700, 1004, 790));
+        return sketch.Finish();
+    }
+
+    private static void Text(Fonts fonts, SKCanvas c, string text, float x, float y, float size, SKColor color)
+    {
+        using var paint = Paints.Fill(color);
+        fonts.DrawLeft(c, text, x, y, size, paint);
+    }
+
+    private static void Draw(SKCanvas c, SpriteImage s, SKRect destination, SKColor? tint = null)
+    {
+        using var image = SKImage.FromBitmap(s.Bitmap);
+        using var paint = Tint(tint);
+        c.DrawImage(image, destination, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None), paint);
+    }
+
+    private static void RadialFill(SKCanvas c, SpriteImage s, SKRect destination, float amount, SKColor tint)
+    {
+        using var wedge = new SKPath();
+        wedge.MoveTo(destination.MidX, destination.MidY);
+        wedge.ArcTo(destination, -90, 360 * amount, false);
+        wedge.Close();
+        c.Save();
+        c.ClipPath(wedge, antialias: true);
+        Draw(c, s, destination, tint);
+        c.Restore();
+    }
+
+    private static SKPaint Tint(SKColor? tint) => tint is { } t
+        ? new SKPaint { ColorFilter = SKColorFilter.CreateBlendMode(t, SKBlendMode.Modulate) }
+        : new SKPaint();
+
     private static SKBitmap Sheet(IReadOnlyList<SpriteImage> sprites)
     {
         const int columns = 6, tile = 260;
@@ -86,12 +190,13 @@ internal static class Preview
         return sketch.Finish();
     }
 
-    private static void Sliced(SKCanvas c, SpriteImage s, SKRect destination)
+    private static void Sliced(SKCanvas c, SpriteImage s, SKRect destination, SKColor? tint = null)
     {
         var b = s.Border;
         var center = new SKRectI(b.Left, b.Top, s.Width - b.Right, s.Height - b.Bottom);
         using var image = SKImage.FromBitmap(s.Bitmap);
-        c.DrawImageNinePatch(image, center, destination, SKFilterMode.Linear);
+        using var paint = Tint(tint);
+        c.DrawImageNinePatch(image, center, destination, SKFilterMode.Linear, paint);
     }
 
     private static void Save(string path, SKBitmap bitmap)

@@ -1,6 +1,5 @@
 using FourInARow.AssetGen.Imaging;
-using FourInARow.AssetGen.Sprites;
-using SkiaSharp;
+using FourInARow.AssetGen.Verification;
 
 namespace FourInARow.AssetGen;
 
@@ -8,18 +7,33 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        var options = Options.Parse(args);
-        using var fonts = Fonts.Load();
-        var sprites = SpriteCatalog.Build(fonts);
-        var dir = Path.Combine(options.OutputDirectory, "sprites");
-        Directory.CreateDirectory(dir);
-        foreach (var s in sprites)
+        Options options;
+        try
         {
-            using var data = s.Bitmap.Encode(SKEncodedImageFormat.Png, 100);
-            File.WriteAllBytes(Path.Combine(dir, s.Name + ".png"), data.ToArray());
+            options = Options.Parse(args);
         }
+        catch (Exception e) when (e is ArgumentException or DirectoryNotFoundException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+
+        using var fonts = Fonts.Load();
+        if (!fonts.HasText)
+            Console.Error.WriteLine("warning: DejaVu Sans Bold not found; pictures with titles are drawn without text");
+
+        var build = AssetBuild.Produce(fonts);
+        OutputWriter.Write(options.OutputDirectory, build.Files);
+        Console.WriteLine($"wrote {build.Files.Count} files to {options.OutputDirectory} " +
+            $"({build.Sprites.Count} sprites on a {build.Atlas.Width}x{build.Atlas.Height} atlas)");
         if (options.PreviewDirectory is not null)
-            Preview.Write(options.PreviewDirectory, sprites);
-        return 0;
+            Preview.Write(options.PreviewDirectory, build.Sprites, build.Files, fonts);
+
+        var problems = AssetVerifier.Verify(options.OutputDirectory);
+        problems.AddRange(AssetVerifier.CompareWithDisk(options.OutputDirectory, AssetBuild.Produce(fonts).Files));
+        foreach (var problem in problems)
+            Console.Error.WriteLine("error: " + problem);
+        Console.WriteLine(problems.Count == 0 ? "verified: atlas, sprites and sounds are consistent and reproducible" : $"{problems.Count} problem(s)");
+        return problems.Count == 0 ? 0 : 1;
     }
 }

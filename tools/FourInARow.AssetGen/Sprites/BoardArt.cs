@@ -17,7 +17,7 @@ internal static class BoardArt
         yield return Sprite.Draw("cell_selection", "Tap highlight over a cell: white rounded square, tintable",
             64, 64, CellSelection, SliceBorder.All(20));
         yield return Sprite.Draw("win_outline", "Winning line outline: glowing capsule, 64 px high, stretches horizontally",
-            128, 64, WinOutline, SliceBorder.All(32));
+            128, 64, WinOutline, new SliceBorder(32, 30, 32, 30));
         yield return Sprite.Draw("particle", "Soft white dot for particle trails, tintable",
             32, 32, Particle);
     }
