@@ -1,7 +1,10 @@
 namespace FourInARow.AssetGen;
 
-/// <summary>Command line: <c>--out DIR</c> (default: the repo's assets/), <c>--preview DIR</c> (review mock-ups).</summary>
-internal sealed record Options(string OutputDirectory, string? PreviewDirectory)
+/// <summary>
+/// Command line: <c>--out DIR</c> (default: the repo's assets/), <c>--preview DIR</c> (review mock-ups),
+/// <c>--check</c> (write nothing; verify that DIR holds exactly what the generator makes).
+/// </summary>
+internal sealed record Options(string OutputDirectory, string? PreviewDirectory, bool CheckOnly)
 {
     private const string SolutionFile = "FourInARow.slnx";
 
@@ -9,6 +12,7 @@ internal sealed record Options(string OutputDirectory, string? PreviewDirectory)
     {
         string? output = null;
         string? preview = null;
+        bool check = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -19,12 +23,15 @@ internal sealed record Options(string OutputDirectory, string? PreviewDirectory)
                 case "--preview" when i + 1 < args.Length:
                     preview = args[++i];
                     break;
+                case "--check":
+                    check = true;
+                    break;
                 default:
-                    throw new ArgumentException($"Unknown argument '{args[i]}'. Usage: [--out DIR] [--preview DIR]");
+                    throw new ArgumentException($"Unknown argument '{args[i]}'. Usage: [--out DIR] [--preview DIR] [--check]");
             }
         }
         output ??= Path.Combine(FindRepositoryRoot(), "assets");
-        return new Options(Path.GetFullPath(output), preview is null ? null : Path.GetFullPath(preview));
+        return new Options(Path.GetFullPath(output), preview is null ? null : Path.GetFullPath(preview), check);
     }
 
     private static string FindRepositoryRoot()

@@ -23,14 +23,20 @@ internal static class Program
             Console.Error.WriteLine("warning: DejaVu Sans Bold not found; pictures with titles are drawn without text");
 
         var build = AssetBuild.Produce(fonts);
-        OutputWriter.Write(options.OutputDirectory, build.Files);
-        Console.WriteLine($"wrote {build.Files.Count} files to {options.OutputDirectory} " +
-            $"({build.Sprites.Count} sprites on a {build.Atlas.Width}x{build.Atlas.Height} atlas)");
+        if (!options.CheckOnly)
+        {
+            OutputWriter.Write(options.OutputDirectory, build.Files);
+            Console.WriteLine($"wrote {build.Files.Count} files to {options.OutputDirectory} " +
+                $"({build.Sprites.Count} sprites on a {build.Atlas.Width}x{build.Atlas.Height} atlas)");
+        }
         if (options.PreviewDirectory is not null)
             Preview.Write(options.PreviewDirectory, build.Sprites, build.Files, fonts);
 
         var problems = AssetVerifier.Verify(options.OutputDirectory);
-        problems.AddRange(AssetVerifier.CompareWithDisk(options.OutputDirectory, AssetBuild.Produce(fonts).Files));
+        // Writing, a second render proves the output reproducible; checking, the first one proves the
+        // files on disk current.
+        var reference = options.CheckOnly ? build : AssetBuild.Produce(fonts);
+        problems.AddRange(AssetVerifier.CompareWithDisk(options.OutputDirectory, reference.Files));
         foreach (var problem in problems)
             Console.Error.WriteLine("error: " + problem);
         Console.WriteLine(problems.Count == 0 ? "verified: atlas, sprites and sounds are consistent and reproducible" : $"{problems.Count} problem(s)");

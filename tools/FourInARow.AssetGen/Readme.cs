@@ -27,6 +27,7 @@ internal static class Readme
         Line("dotnet run --project tools/FourInARow.AssetGen               # writes into this folder");
         Line("dotnet run --project tools/FourInARow.AssetGen -- --out DIR  # writes elsewhere");
         Line("dotnet run --project tools/FourInARow.AssetGen -- --preview DIR  # also writes review mock-ups");
+        Line("dotnet run --project tools/FourInARow.AssetGen -- --check  # writes nothing; fails if these files are stale");
         Line("```");
         Line();
         Line("The output is deterministic (fixed seeds, no time stamps): a rerun gives the same bytes. After");
@@ -34,8 +35,8 @@ internal static class Readme
         Line("inside the page, no overlaps, unique names, borders that fit, the atlas pixels equal to the single");
         Line("PNGs) and the WAV headers and levels, and exits non-zero on any failure.");
         Line();
-        Line("Titles and creatives use DejaVu Sans Bold from `/usr/share/fonts/truetype/dejavu/` (Debian package");
-        Line("fonts-dejavu-core); without that font they are drawn without their text" + (hadFont ? "." : " (this run had no font)."));
+        Line("Titles and creatives use the system font DejaVu Sans Bold (Debian package fonts-dejavu-core), found");
+        Line("in the fonts folder of the XDG data directories; without it they are drawn without their text" + (hadFont ? "." : " (this run had no font)."));
         Line();
         Line("## Files");
         Line();

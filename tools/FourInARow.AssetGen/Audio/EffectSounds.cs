@@ -122,8 +122,9 @@ internal static class EffectSounds
 
     private static void WrongTap(SoundBuffer b, Rng r)
     {
-        Tone(b, 0.00, 0.12, 150, 135, 0.12, 0.5, 0.006, double.PositiveInfinity, 0.03, Buzz);
-        Tone(b, 0.16, 0.14, 140, 120, 0.14, 0.5, 0.006, double.PositiveInfinity, 0.04, Buzz);
+        // Decaying rather than held, so the buzz is felt as two soft bumps and never drones.
+        Tone(b, 0.00, 0.13, 150, 135, 0.12, 0.5, 0.004, 0.06, 0.03, Buzz);
+        Tone(b, 0.15, 0.16, 140, 120, 0.14, 0.5, 0.004, 0.07, 0.04, Buzz);
     }
 
     private static void Sparkle(SoundBuffer b, Rng r)

@@ -58,7 +58,7 @@ internal static partial class AssetVerifier
         return problems;
     }
 
-    /// <summary>True when the file bytes on disk are exactly those of a fresh in-memory build.</summary>
+    /// <summary>Lists every file whose bytes on disk are not exactly those of a fresh in-memory build.</summary>
     public static List<string> CompareWithDisk(string root, IReadOnlyList<OutputFile> files)
     {
         var problems = new List<string>();
@@ -66,7 +66,7 @@ internal static partial class AssetVerifier
         {
             var path = OutputWriter.Full(root, file.RelativePath);
             if (!File.Exists(path) || !File.ReadAllBytes(path).AsSpan().SequenceEqual(file.Bytes))
-                problems.Add($"{file.RelativePath}: a second render differs from the written file (not deterministic)");
+                problems.Add($"{file.RelativePath}: differs from a fresh render (stale, edited by hand, or not deterministic)");
         }
         return problems;
     }
