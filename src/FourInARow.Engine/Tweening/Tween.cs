@@ -66,7 +66,7 @@ public abstract class Tween
     public int LoopCount { get; private set; } = 1;
 
     /// <summary>True from creation until it completes, is cancelled or loses its owner; pausing keeps it.</summary>
-    public bool IsTweening => _state is TweenState.Waiting or TweenState.Running && Owner is not { IsDestroyed: true };
+    public bool IsTweening => (_state is TweenState.Waiting or TweenState.Running) && Owner is not { IsDestroyed: true };
 
     /// <summary>True once the begin handler has run (the delay has passed).</summary>
     public bool HasBegun => _state is not TweenState.Waiting;
