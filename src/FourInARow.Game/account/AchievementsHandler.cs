@@ -1,0 +1,97 @@
+using System.Text.Json;
+using FourInARow.Engine.Diagnostics;
+using FourInARow.Engine.Scenes;
+using FourInARow.Game.Services;
+
+namespace FourInARow.Game.Account;
+
+/// <summary>
+/// Tracks progress towards the achievements and pays their coin rewards. The whole table is one private
+/// user-data key, loaded at every login and saved when an achievement completes; progress that completes
+/// nothing waits for the next save.
+/// </summary>
+public sealed partial class AchievementsHandler : Component
+{
+    /// <summary>The definitions; the game's own unless the scene sets others.</summary>
+    public List<Achievement> achievements = AchievementCatalog.Create();
+
+    /// <summary>Absent until the first login of the run has been applied; increments before that are ignored.</summary>
+    public AchievementsData? achievementsData;
+
+    public static event OnAchievementComplete? onAchievementComplete;
+
+    public void LoadAchievementsData(string json)
+    {
+        Debug.Log("AchievementsManager LoadAchievementsData");
+        if (!HasRecords(json))
+        {
+            CreateNewAchievementsData();
+            return;
+        }
+
+        try
+        {
+            // Used as saved: definitions added since have no record, records of removed ones stay.
+            achievementsData = JSONHelper.DeSerializeJSON<AchievementsData>(json) ?? new AchievementsData();
+        }
+        catch (JsonException ex)
+        {
+            Debug.LogError("AchievementsManager LoadAchievementsData unreadable table : " + ex.Message);
+            CreateNewAchievementsData();
+        }
+    }
+
+    public void CreateNewAchievementsData()
+    {
+        Debug.Log("AchievementsManager CreateNewAchievementsData");
+        var data = new AchievementsData();
+        foreach (var definition in achievements)
+        {
+            data.achievements.Add(new AchievementData
+            {
+                achievementID = definition.achievementID,
+                completedSteps = 0,
+                stepsToComplete = definition.stepsToComplete,
+                completed = false,
+            });
+        }
+
+        achievementsData = data;
+        SaveAchievementsData();
+    }
+
+    public void SaveAchievementsData()
+    {
+        var manager = PlayFabManager.instance;
+        if (manager is null || !manager.loggedInToCurrentSession || achievementsData is null)
+        {
+            return;
+        }
+
+        var json = JSONHelper.SerializeJSON(achievementsData);
+        if (json.Length > 0)
+        {
+            manager.UpdateUserData(Session.Game.PLAYERDATA_ACHIEVEMENTS, json, true);
+        }
+
+        Debug.Log("SaveAchievementsData \n" + json);
+    }
+
+    internal static void ResetForTests() => onAchievementComplete = null;
+
+    private static bool HasRecords(string json)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(json);
+            return document.RootElement.ValueKind == JsonValueKind.Object
+                && document.RootElement.TryGetProperty("achievements", out var list)
+                && list.ValueKind == JsonValueKind.Array
+                && list.GetArrayLength() > 0;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,5 @@
+using FourInARow.Protocol.Backend;
+
+namespace FourInARow.Game.Account;
+
+public delegate void GetLeaderboard(bool success, List<LeaderboardEntry>? entries);

@@ -1,0 +1,3 @@
+namespace FourInARow.Game.Account;
+
+public delegate void OnAchievementComplete(Achievement achievement);

@@ -1,0 +1,3 @@
+namespace FourInARow.Game.Account;
+
+public delegate void OnPlayerCoinsUpdated(int previousCoins, int newCoins);

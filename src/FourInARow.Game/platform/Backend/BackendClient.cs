@@ -1,0 +1,131 @@
+using System.Net;
+using FourInARow.Engine.Diagnostics;
+using FourInARow.Engine.Platform;
+using FourInARow.Protocol.Backend;
+using Device = FourInARow.Engine.Platform.Platform;
+
+namespace FourInARow.Game.Platform.Backend;
+
+/// <summary>
+/// The game's backend client. Calls run on the thread pool; their answers wait in a queue until the main
+/// thread calls <see cref="Service"/> (once a frame), so every callback runs on the main thread. While the
+/// platform reports no network a call fails with <see cref="BackendErrorCode.ServiceUnavailable"/> without
+/// touching the network, as a client library on a device without a connection would.
+/// </summary>
+public sealed partial class BackendClient : IDisposable
+{
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(15);
+
+    private readonly HttpClient _http;
+    private readonly bool _ownsHttp;
+    private readonly BackendHttpClient _api;
+    private readonly CompletionQueue _completions = new();
+    private readonly CancellationTokenSource _stopping = new();
+    private int _pending;
+
+    public BackendClient(Uri baseAddress)
+        : this(new HttpClient { BaseAddress = baseAddress, Timeout = DefaultTimeout }, ownsHttp: true)
+    {
+    }
+
+    /// <param name="http">Its base address names the server.</param>
+    public BackendClient(HttpClient http, bool ownsHttp = false)
+    {
+        _http = http;
+        _ownsHttp = ownsHttp;
+        _api = new BackendHttpClient(http);
+    }
+
+    public Uri? BaseAddress => _api.BaseAddress;
+
+    /// <summary>The ticket of the last successful login; other services check it against the backend.</summary>
+    public string? SessionTicket => _api.SessionTicket;
+
+    /// <summary>Calls sent whose callbacks have not run yet.</summary>
+    public int PendingCount => Volatile.Read(ref _pending);
+
+    /// <summary>Runs the callbacks of the calls that have finished; the main thread calls it every frame.</summary>
+    public int Service() => _stopping.IsCancellationRequested ? 0 : _completions.Drain();
+
+    /// <summary>Sends one call; exactly one of the callbacks runs later from <see cref="Service"/>.</summary>
+    public void Send<T>(
+        Func<BackendHttpClient, CancellationToken, Task<BackendResult<T>>> call, Action<T>? onSuccess, Action<BackendError>? onError)
+        where T : class
+    {
+        ObjectDisposedException.ThrowIf(_stopping.IsCancellationRequested, this);
+        Interlocked.Increment(ref _pending);
+        if (Device.Application.InternetReachability == NetworkReachability.NotReachable)
+        {
+            var offline = BackendResult<T>.Failure(BackendError.Create(
+                (int)HttpStatusCode.ServiceUnavailable, BackendErrorCode.ServiceUnavailable, "No network connection."));
+            _completions.Post(() => Deliver(offline, onSuccess, onError));
+            return;
+        }
+
+        _ = RunAsync(call, onSuccess, onError);
+    }
+
+    public void Dispose()
+    {
+        if (_stopping.IsCancellationRequested)
+        {
+            return;
+        }
+
+        _stopping.Cancel();
+        if (_ownsHttp)
+        {
+            _http.Dispose();
+        }
+    }
+
+    private async Task RunAsync<T>(
+        Func<BackendHttpClient, CancellationToken, Task<BackendResult<T>>> call, Action<T>? onSuccess, Action<BackendError>? onError)
+        where T : class
+    {
+        var token = _stopping.Token;
+        BackendResult<T> result;
+        try
+        {
+            // Off the main thread from the first line: even building the request body stays out of the frame.
+            result = await Task.Run(() => call(_api, token), token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (token.IsCancellationRequested)
+        {
+            Interlocked.Decrement(ref _pending);
+            return;
+        }
+        catch (Exception ex)
+        {
+            result = BackendResult<T>.Failure(BackendError.Create(
+                (int)HttpStatusCode.InternalServerError, BackendErrorCode.UnexpectedResponse, "The backend call failed: " + ex.Message));
+        }
+
+        _completions.Post(() => Deliver(result, onSuccess, onError));
+    }
+
+    private void Deliver<T>(BackendResult<T> result, Action<T>? onSuccess, Action<BackendError>? onError)
+        where T : class
+    {
+        try
+        {
+            if (result.Value is { } value)
+            {
+                onSuccess?.Invoke(value);
+            }
+            else
+            {
+                onError?.Invoke(result.Error!);
+            }
+        }
+        catch (Exception ex)
+        {
+            // One faulty callback must not keep the others of this frame from running.
+            Debug.LogException(ex);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _pending);
+        }
+    }
+}
