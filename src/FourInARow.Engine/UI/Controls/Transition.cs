@@ -1,0 +1,7 @@
+namespace FourInARow.Engine.UI.Controls;
+
+public enum Transition
+{
+    None,
+    ColorTint,
+}

@@ -1,0 +1,7 @@
+namespace FourInARow.Engine.UI;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+}

@@ -1,0 +1,52 @@
+using FourInARow.Engine.Diagnostics;
+
+namespace FourInARow.Engine.UI;
+
+/// <summary>A <see cref="UiEvent"/> that carries a value (a scroll position, a field's text).</summary>
+public sealed class UiEvent<T>
+{
+    private Action<T>[] _listeners = [];
+
+    public int ListenerCount => _listeners.Length;
+
+    public void AddListener(Action<T> listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        var next = new Action<T>[_listeners.Length + 1];
+        _listeners.CopyTo(next, 0);
+        next[^1] = listener;
+        _listeners = next;
+    }
+
+    public void RemoveListener(Action<T> listener)
+    {
+        var index = Array.IndexOf(_listeners, listener);
+        if (index < 0)
+        {
+            return;
+        }
+
+        var next = new Action<T>[_listeners.Length - 1];
+        Array.Copy(_listeners, 0, next, 0, index);
+        Array.Copy(_listeners, index + 1, next, index, next.Length - index);
+        _listeners = next;
+    }
+
+    public void RemoveAllListeners() => _listeners = [];
+
+    public void Invoke(T value)
+    {
+        var snapshot = _listeners;
+        foreach (var listener in snapshot)
+        {
+            try
+            {
+                listener(value);
+            }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex);
+            }
+        }
+    }
+}
