@@ -42,6 +42,8 @@ internal static partial class IconArt
         ("icon_home", "Home / main menu: house", Home),
         ("icon_leaderboard", "Leaderboard: three podium bars", Leaderboard),
         ("icon_info", "Information: i in a ring", Info),
+        ("icon_video", "Watch a video: play mark in a rounded screen", Video),
+        ("icon_medal", "Achievement medal on a ribbon (coloured, not for tinting)", Medal),
     ];
 
     private static SKPaint White() => Paints.Fill(SKColors.White);
@@ -300,5 +302,14 @@ internal static partial class IconArt
         using var p = White();
         c.DrawCircle(48, 29, 6, p);
         c.DrawRoundRect(new SKRect(43, 41, 53, 70), 5, 5, p);
+    }
+
+    private static void Video(SKCanvas c)
+    {
+        using var p = White();
+        c.DrawRoundRect(new SKRect(8, 20, 88, 76), 14, 14, p);
+        using var cut = Cut();
+        using var tri = Shapes.RoundedPolygon(3, new(40, 33), new(40, 63), new(64, 48));
+        c.DrawPath(tri, cut);
     }
 }

@@ -59,4 +59,19 @@ internal static partial class IconArt
         using var gloss = Paints.Stroke(SKColors.White.Fade(0.55f), 4);
         c.DrawLine(30, 20, 32, 36, gloss);
     }
+
+    private static void Medal(SKCanvas c)
+    {
+        using (var left = Paints.Fill(Palette.Coral))
+        {
+            using var ribbon = Shapes.Polygon(new(26, 6), new(44, 6), new(56, 42), new(40, 46));
+            c.DrawPath(ribbon, left);
+        }
+        using (var right = Paints.Fill(Palette.CoralDark))
+        {
+            using var ribbon = Shapes.Polygon(new(52, 6), new(70, 6), new(56, 46), new(40, 42));
+            c.DrawPath(ribbon, right);
+        }
+        DrawCoin(c, 48, 60, 28);
+    }
 }

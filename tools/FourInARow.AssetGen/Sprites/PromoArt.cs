@@ -10,6 +10,10 @@ internal static partial class PromoArt
     {
         yield return Sprite.Draw("splash_logo", "Game logo: four chips in a row on a board strip above the title",
             1024, 360, s => Logo(s, fonts));
+        yield return Sprite.Draw("tutorial_rules", "Tutorial picture: the three ways to win (row, column, diagonal), each outlined on a small board",
+            736, 256, s => TutorialRules(s, parts));
+        yield return Sprite.Draw("app_icon", "Application and notification icon: a corner of the board with a diagonal win",
+            256, 256, s => AppIcon(s, parts));
         yield return Sprite.Draw("banner_ad", "House banner creative (728x90): \"Play online with friends!\"",
             728, 90, s => Banner(s, fonts));
         yield return Sprite.Draw("interstitial_ad", "House full-screen creative, landscape: a game between two friends, \"Play online with friends!\"",
