@@ -43,5 +43,6 @@ public abstract class GameHostTest : IDisposable
         Engine.Platform.Platform.ResetToHeadless();
         Debug.ResetForTests();
         Game.Session.Game.ResetForTests();
+        Game.Board.FourInARow.ResetForTests();
     }
 }
