@@ -1,4 +1,5 @@
 using FourInARow.Engine.Scenes;
+using FourInARow.Engine.Tweening;
 
 namespace FourInARow.Engine.UI;
 
@@ -8,7 +9,7 @@ namespace FourInARow.Engine.UI;
 /// false makes the subtree invisible to the pointer. <see cref="ignoreParentGroups"/> stops the
 /// combination at this group. Only groups that are active and enabled take part.
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, ITweenAlphaTarget
 {
     private float _alpha = 1f;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using FourInARow.Engine.Mathematics;
 using FourInARow.Engine.Scenes;
+using FourInARow.Engine.Tweening;
 
 namespace FourInARow.Engine.UI;
 
@@ -9,15 +10,22 @@ namespace FourInARow.Engine.UI;
 /// names (<c>color</c>, <c>raycastTarget</c>, <c>rectTransform</c>, <c>canvas</c>). The drawn colour is
 /// <see cref="color"/> times the tint of a selectable's colour transition times the alpha of the canvas
 /// groups above. A graphic is hit where its rectangle (rotation and scale included) contains the
-/// pointer, inside every mask above it, unless <see cref="Raycast"/> refuses.
+/// pointer, inside every mask above it, unless <see cref="Raycast"/> refuses. Tweens drive it as a colour
+/// target and, through the colour's alpha, as an alpha target.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, ITweenColorTarget, ITweenAlphaTarget
 {
     private int _geometryVersion = -1;
     private int _geometryScreenHeight;
     private GraphicGeometry _geometry;
 
     public Color color { get; set; } = Color.White;
+
+    float ITweenAlphaTarget.alpha
+    {
+        get => color.A;
+        set => color = color.WithAlpha(value);
+    }
 
     /// <summary>Whether the pointer can hit this graphic; false lets taps through to what lies beneath.</summary>
     public bool raycastTarget { get; set; } = true;

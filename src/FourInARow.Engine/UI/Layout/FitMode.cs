@@ -1,0 +1,8 @@
+namespace FourInARow.Engine.UI.Layout;
+
+public enum FitMode
+{
+    Unconstrained,
+    MinSize,
+    PreferredSize,
+}
