@@ -18,6 +18,8 @@ public sealed partial class AchievementsHandler : Component
     /// <summary>Absent until the first login of the run has been applied; increments before that are ignored.</summary>
     public AchievementsData? achievementsData;
 
+    private bool _saveRequested;
+
     public static event OnAchievementComplete? onAchievementComplete;
 
     public void LoadAchievementsData(string json)
@@ -60,10 +62,33 @@ public sealed partial class AchievementsHandler : Component
         SaveAchievementsData();
     }
 
+    /// <summary>
+    /// Writes the table at the end of the frame, once however often it was asked for, so that a save caused
+    /// by one completion carries the other increments of the same step (a first friend saves
+    /// "add10friends" and "add25friends" at one step each).
+    /// </summary>
     public void SaveAchievementsData()
     {
+        if (PlayFabManager.instance is not { loggedInToCurrentSession: true })
+        {
+            return;
+        }
+
+        _saveRequested = true;
+    }
+
+    internal static void ResetForTests() => onAchievementComplete = null;
+
+    protected override void LateUpdate()
+    {
+        if (!_saveRequested)
+        {
+            return;
+        }
+
+        _saveRequested = false;
         var manager = PlayFabManager.instance;
-        if (manager is null || !manager.loggedInToCurrentSession || achievementsData is null)
+        if (manager is null || achievementsData is null)
         {
             return;
         }
@@ -76,8 +101,6 @@ public sealed partial class AchievementsHandler : Component
 
         Debug.Log("SaveAchievementsData \n" + json);
     }
-
-    internal static void ResetForTests() => onAchievementComplete = null;
 
     private static bool HasRecords(string json)
     {
