@@ -44,6 +44,9 @@ public sealed partial class BackendClient : IDisposable
     /// <summary>Calls sent whose callbacks have not run yet.</summary>
     public int PendingCount => Volatile.Read(ref _pending);
 
+    /// <summary>Answers that have arrived and wait for the next <see cref="Service"/>.</summary>
+    public int ReadyCount => _completions.Count;
+
     /// <summary>Runs the callbacks of the calls that have finished; the main thread calls it every frame.</summary>
     public int Service() => _stopping.IsCancellationRequested ? 0 : _completions.Drain();
 
