@@ -1,5 +1,6 @@
 using System.Numerics;
 using FourInARow.Engine.Hosting;
+using FourInARow.Engine.Scenes;
 
 namespace FourInARow.Engine.UI;
 
@@ -11,7 +12,7 @@ namespace FourInARow.Engine.UI;
 /// they were enabled). A canvas under another canvas is drawn in place as part of its parent's tree.
 /// Keep canvases at the root of the scene: the transform is set as if it had no parent.
 /// </summary>
-public sealed class Canvas : Scenes.Component
+public sealed class Canvas : Component
 {
     private float _scaleFactor = 1f;
     private int _appliedWidth = -1;

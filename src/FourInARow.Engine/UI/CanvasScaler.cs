@@ -1,4 +1,5 @@
 using System.Numerics;
+using FourInARow.Engine.Scenes;
 
 namespace FourInARow.Engine.UI;
 
@@ -7,7 +8,7 @@ namespace FourInARow.Engine.UI;
 /// window resize or a changed reference resolution is followed). With match-width-or-height the factor
 /// is 2^lerp(log2(w / refW), log2(h / refH), match): 0 keeps the reference width, 1 the reference height.
 /// </summary>
-public sealed class CanvasScaler : Scenes.Component
+public sealed class CanvasScaler : Component
 {
     private Vector2 _referenceResolution = new(1920f, 1080f);
     private float _matchWidthOrHeight;

@@ -151,4 +151,28 @@ public sealed class PointerEventTests : UiTest
         Host.RunFor(0.2);
         Assert.Equal(colors.disabledColor, image.tintColor);
     }
+
+    [Fact]
+    public void Switching_the_event_system_off_mid_press_lets_go_and_later_taps_work()
+    {
+        var image = NewImage("b", Root, Vector2.Zero, new Vector2(100, 100));
+        var button = image.AddComponent<Button>();
+        var clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        var es = FourInARow.Engine.UI.EventSystems.EventSystem.current!;
+
+        UiProbe.Press(Screen(0, 0));
+        Host.Step(0.016);
+        es.enabled = false;
+        Assert.Equal(SelectionState.Normal, button.currentSelectionState);
+        UiProbe.Release(Screen(0, 0));
+        UiProbe.Tap(image.GameObject);
+        Host.Step(0.016);
+        Assert.Equal(0, clicks);
+
+        es.enabled = true;
+        UiProbe.Tap(image.GameObject);
+        Host.Step(0.016);
+        Assert.Equal(1, clicks);
+    }
 }

@@ -27,6 +27,7 @@ public sealed class EventSystem
     private GameObject? _selected;
     private GameObject? _lastPress;
     private bool _pointerSeen;
+    private bool _enabled = true;
     private bool _selecting;
     private bool _control;
     private bool _shift;
@@ -42,8 +43,21 @@ public sealed class EventSystem
     /// <summary>The event system of the running host.</summary>
     public static EventSystem? current => EngineHost.Current?.Ui.eventSystem;
 
-    /// <summary>When false, pointer and key input reach no UI object.</summary>
-    public bool enabled { get; set; } = true;
+    /// <summary>When false, pointer and key input reach no UI object; switching off lets go of a
+    /// running press (up, end of drag over nothing) and of the hover.</summary>
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled && !value)
+            {
+                CancelPointer();
+            }
+
+            _enabled = value;
+        }
+    }
 
     /// <summary>Drag threshold in pixels at 96 dpi.</summary>
     public int pixelDragThreshold { get; set; } = 10;
@@ -260,6 +274,29 @@ public sealed class EventSystem
 
         p.dragging = false;
         p.pointerDrag = null;
+    }
+
+    private void CancelPointer()
+    {
+        var p = _pointer;
+        p.pointerCurrentRaycast = default;
+        if (p.Pressed)
+        {
+            ExecuteEvents.Execute(p.pointerPress, p, ExecuteEvents.pointerUpHandler);
+            if (p.dragging)
+            {
+                ExecuteEvents.Execute(p.pointerDrag, p, ExecuteEvents.endDragHandler);
+            }
+
+            p.Pressed = false;
+            p.dragging = false;
+            p.eligibleForClick = false;
+            p.pointerPress = null;
+            p.rawPointerPress = null;
+            p.pointerDrag = null;
+        }
+
+        HandlePointerExitAndEnter(null);
     }
 
     private void ProcessDrag()
