@@ -1,5 +1,7 @@
 using System.Numerics;
 using FourInARow.Engine.Scenes;
+using FourInARow.Engine.UI;
+using FourInARow.Game.Session;
 
 namespace FourInARow.Game.Scene;
 
@@ -8,7 +10,10 @@ public sealed partial class UIGameSceneController
     /// <summary>The indicator's rectangle, moved along x above the board.</summary>
     public RectTransform? lineIndicator;
 
-    /// <summary>The canvas rectangle used to turn screen points into indicator positions.</summary>
+    /// <summary>Shows the chip of the player to move.</summary>
+    public Image? lineIndicatorImage;
+
+    /// <summary>The rectangle the indicator and the board are placed in; screen points are converted into it.</summary>
     public RectTransform? canvasRoot;
 
     public void AdjustLineIndicatorVerticalPos(float yPos)
@@ -19,11 +24,43 @@ public sealed partial class UIGameSceneController
         }
     }
 
+    public void ShowLineIndicator(bool show) => lineIndicator?.GameObject.SetActive(show);
+
+    /// <summary>Follows a finger dragging over the board, but only the finger of the player to move.</summary>
     public void TweenLineIndicator(Vector2 screenPos, bool dragging)
     {
+        if (!dragging || lineIndicator is null || canvasRoot is null || Manager is not { } manager || manager.fourInARow is not { } board)
+        {
+            return;
+        }
+
+        var mover = Game.Session.Game.gameMode == GameModes.PlayerVsPlayer ? manager.currentPlayer : manager.localPlayer;
+        if (mover is not { isMyTurn: true })
+        {
+            return;
+        }
+
+        var local = canvasRoot.InverseTransformPoint(screenPos);
+        var limit = (board.gridWidth / 2f) - (board.cellSize / 2);
+        SetIndicatorX(Math.Clamp(local.X, -limit, limit));
     }
 
+    /// <summary>Moves the indicator over the column of a tapped cell, given the cell's bottom-left corner in world space.</summary>
     public void TweenLineIndicator(Vector2 worldPos)
     {
+        if (lineIndicator is null || canvasRoot is null || Manager?.fourInARow is not { } board)
+        {
+            return;
+        }
+
+        var local = canvasRoot.InverseTransformPoint(worldPos);
+        var limit = board.gridWidth / 2f;
+        SetIndicatorX(Math.Clamp(local.X + (board.cellSize / 2f), -limit, limit));
+    }
+
+    private void SetIndicatorX(float x)
+    {
+        var p = lineIndicator!.anchoredPosition;
+        lineIndicator.anchoredPosition = new Vector2(x, p.Y);
     }
 }

@@ -1,10 +1,12 @@
 using FourInARow.Engine.Scenes;
+using FourInARow.Game.Session;
+using BoardView = FourInARow.Game.Board.FourInARow;
 
 namespace FourInARow.Game.Scene;
 
 /// <summary>
 /// The game screen's controller: the players' headers, the line indicator above the board and the turn
-/// indicators with the online turn timer.
+/// indicators with the online turn timer. Split by concern over partial files.
 /// </summary>
 public sealed partial class UIGameSceneController : Component
 {
@@ -12,7 +14,23 @@ public sealed partial class UIGameSceneController : Component
 
     internal static void ResetForTests() => instance = null;
 
+    /// <summary>The board's turn handler: a local game shows the next player's chip and full ring.
+    /// The session controller registers first, so the turn has already passed when this runs.</summary>
+    public void onTurn(int turnIndex, int cellIndex)
+    {
+        if (!Game.Session.Game.isOnlineGame)
+        {
+            ChangeLineIndicatorIcon(null);
+        }
+    }
+
     protected override void Awake() => instance = this;
+
+    protected override void OnEnable() => BoardView.onTurnEvent += onTurn;
+
+    protected override void OnDisable() => BoardView.onTurnEvent -= onTurn;
+
+    protected override void Start() => FillLocalPlayerHeader();
 
     protected override void OnDestroy()
     {
@@ -21,4 +39,6 @@ public sealed partial class UIGameSceneController : Component
             instance = null;
         }
     }
+
+    private static GameManager? Manager => GameManager.instance;
 }

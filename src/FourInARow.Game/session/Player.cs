@@ -42,6 +42,7 @@ public sealed class Player
     public void PlayAITurn(int lastTappedCellIndex)
     {
         Debug.Log("PlayAITurn " + lastTappedCellIndex);
+        GameManager.instance?.fourInARow?.PlayAITurn(lastTappedCellIndex);
     }
 
     public void OnTurn()

@@ -1,0 +1,54 @@
+using FourInARow.Game.Account;
+using FourInARow.Game.Services;
+using FourInARow.Game.UI;
+using BoardView = FourInARow.Game.Board.FourInARow;
+
+namespace FourInARow.Game.Session;
+
+public sealed partial class GameManager
+{
+    private const float FirstGameDelay = 1f;
+    private const float TestGameDelay = 1f;
+
+    /// <summary>The backend's set-up-complete handler: in the test mode the unattended game starts a second later.</summary>
+    public void onPlayfabSetupCompleteEvent(bool success)
+    {
+        if (testingAIvsAI)
+        {
+            this.InvokeDelayed(PlayTestAIVsAI, TestGameDelay);
+        }
+    }
+
+    public void onGameNotification(string message) => DialogBox.ShowToastMessage(message, 3f);
+
+    protected override void OnEnable()
+    {
+        BoardView.onTurnEvent += onTurn;
+        BoardView.onGameOverEvent += onGameOver;
+        Game.onGameNotificationEvent += onGameNotification;
+        PlayFabManager.onPlayfabSetupCompleteEvent += onPlayfabSetupCompleteEvent;
+    }
+
+    protected override void OnDisable()
+    {
+        BoardView.onTurnEvent -= onTurn;
+        BoardView.onGameOverEvent -= onGameOver;
+        Game.onGameNotificationEvent -= onGameNotification;
+        PlayFabManager.onPlayfabSetupCompleteEvent -= onPlayfabSetupCompleteEvent;
+    }
+
+    protected override void Start()
+    {
+        if (winPatternOutline is not null)
+        {
+            winPatternOutlineDefaultSize = winPatternOutline.rectTransform.sizeDelta;
+            winPatternOutline.GameObject.SetActive(false);
+        }
+
+        // Every visit of the game scene starts a game against the computer, whatever screen is showing.
+        if (!testingAIvsAI)
+        {
+            this.InvokeDelayed(() => PlayPlayerVsAI(true, true), FirstGameDelay);
+        }
+    }
+}
