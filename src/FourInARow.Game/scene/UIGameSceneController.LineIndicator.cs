@@ -34,8 +34,7 @@ public sealed partial class UIGameSceneController
             return;
         }
 
-        var mover = Game.Session.Game.gameMode == GameModes.PlayerVsPlayer ? manager.currentPlayer : manager.localPlayer;
-        if (mover is not { isMyTurn: true })
+        if (!IsMoverOnThisDevice(manager))
         {
             return;
         }
@@ -56,6 +55,35 @@ public sealed partial class UIGameSceneController
         var local = canvasRoot.InverseTransformPoint(worldPos);
         var limit = board.gridWidth / 2f;
         SetIndicatorX(Math.Clamp(local.X + (board.cellSize / 2f), -limit, limit));
+    }
+
+    /// <summary>Puts the indicator over a column, for the player to move (keyboard play).</summary>
+    public void MoveLineIndicatorToColumn(int column)
+    {
+        if (lineIndicator is null || Manager is not { fourInARow: { } board } || !IsMoverOnThisDevice(Manager))
+        {
+            return;
+        }
+
+        SetIndicatorX((-board.gridWidth / 2f) + (board.cellSize * (column + 0.5f)));
+    }
+
+    /// <summary>The column the indicator is over.</summary>
+    public int LineIndicatorColumn()
+    {
+        if (lineIndicator is null || Manager?.fourInARow is not { cellSize: > 0 } board)
+        {
+            return 0;
+        }
+
+        var column = (int)MathF.Floor((lineIndicator.anchoredPosition.X + (board.gridWidth / 2f)) / board.cellSize);
+        return Math.Clamp(column, 0, Math.Max(0, board.xCount - 2));
+    }
+
+    private static bool IsMoverOnThisDevice(GameManager manager)
+    {
+        var mover = Game.Session.Game.gameMode == GameModes.PlayerVsPlayer ? manager.currentPlayer : manager.localPlayer;
+        return mover is { isMyTurn: true };
     }
 
     private void SetIndicatorX(float x)

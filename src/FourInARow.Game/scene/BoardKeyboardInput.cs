@@ -1,0 +1,49 @@
+using System.Numerics;
+using FourInARow.Engine.Input;
+using FourInARow.Engine.Scenes;
+using FourInARow.Game.Session;
+
+namespace FourInARow.Game.Scene;
+
+/// <summary>
+/// Plays from the keyboard: 1 to 7 drop into that column; the arrow keys move the line indicator along
+/// the columns and Enter or Down drops there. A drop is an ordinary tap, so the board decides whether it
+/// may be made and gives the feedback for one that may not.
+/// </summary>
+public sealed class BoardKeyboardInput : Component
+{
+    private static readonly Key[] ColumnKeys = [Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.D6, Key.D7, Key.D8, Key.D9];
+
+    protected override void Update()
+    {
+        if (GameManager.instance is not { fourInARow: { } board } || board.xCount < 2)
+        {
+            return;
+        }
+
+        var columns = board.xCount - 1;
+        for (var i = 0; i < columns && i < ColumnKeys.Length; i++)
+        {
+            if (Input.GetKeyDown(ColumnKeys[i]))
+            {
+                Drop(i);
+                return;
+            }
+        }
+
+        var step = (Input.GetKeyDown(Key.Right) ? 1 : 0) - (Input.GetKeyDown(Key.Left) ? 1 : 0);
+        if (step != 0)
+        {
+            UIGameSceneController.instance?.MoveLineIndicatorToColumn(Math.Clamp(SelectedColumn() + step, 0, columns - 1));
+        }
+        else if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Down))
+        {
+            Drop(SelectedColumn());
+        }
+    }
+
+    private static int SelectedColumn() => UIGameSceneController.instance?.LineIndicatorColumn() ?? 0;
+
+    private static void Drop(int column) =>
+        GameManager.instance?.fourInARow?.OnCellTap(0, new Vector2(column, 0f), false, false);
+}

@@ -1,0 +1,89 @@
+using FourInARow.Engine.Scenes;
+using FourInARow.Game.Account;
+using FourInARow.Game.Services;
+using FourInARow.Game.Session;
+using BoardView = FourInARow.Game.Board.FourInARow;
+
+namespace FourInARow.Game.Scene;
+
+/// <summary>
+/// Builds the game scene: the services, the session controller, the board and the game screen with every
+/// reference wired. Everything is built inactive and woken at the end, so each component wakes with its
+/// references in place, and in an order that registers the session controller's turn handler before
+/// the screen's (the screen reads whose turn it is).
+/// </summary>
+public static partial class GameSceneBuilder
+{
+    public static void Build(GameLaunchOptions options)
+    {
+        var services = BuildServices();
+        var sound = BuildSoundManager();
+        var canvas = UiFactory.Canvas("GameCanvas", SceneSettings.LandscapeReference);
+        canvas.GameObject.SetActive(false);
+        canvas.GameObject.AddComponent<OrientationScaler>();
+        UiFactory.Stretch(UiFactory.Image("Background", canvas.Transform, SceneSettings.BackgroundSprite, default).rectTransform);
+        var screen = UiFactory.Stretch(UiFactory.Rect("GamePlayScreen", canvas.Transform, default));
+
+        var board = BuildBoard(screen, canvas.Transform, out var outline);
+        var ui = canvas.GameObject.AddComponent<UIGameSceneController>();
+        ui.canvasRoot = screen;
+        var status = BuildStatusLine(screen);
+        BuildLineIndicator(screen, ui);
+        var localHeader = BuildLocalHeader(screen, ui);
+        var opponentHeader = BuildOpponentHeader(screen, ui);
+
+        var manager = services.GetComponent<GameManager>()!;
+        manager.vibrations = services.GetComponent<Vibrations>();
+        manager.uiGameSceneController = ui;
+        manager._gameData = GameData.FromAtlas();
+        manager.fourInARow = board;
+        manager.statusText = status;
+        manager.winPatternOutline = outline;
+        manager.currentThemeIndex = SceneSettings.CurrentThemeIndex;
+        manager.testingAIvsAI = options.AiVsAi;
+
+        var layout = canvas.GameObject.AddComponent<GameScreenLayout>();
+        layout.boardRoot = board.gridUICellRoot;
+        layout.lineIndicator = ui.lineIndicator;
+        layout.statusLine = status.rectTransform;
+        layout.localHeader = localHeader;
+        layout.opponentHeader = opponentHeader;
+        canvas.GameObject.AddComponent<BoardKeyboardInput>();
+
+        sound?.SetActive(true);
+        services.SetActive(true);
+        canvas.GameObject.SetActive(true);
+    }
+
+    private static GameObject BuildServices()
+    {
+        var go = new GameObject("GameServices");
+        go.SetActive(false);
+        go.AddComponent<PlayerPreference>();
+        go.AddComponent<Vibrations>();
+        go.AddComponent<GameManager>();
+        return go;
+    }
+
+    /// <summary>The sound manager outlives the scene, so a reload keeps the first one and builds none.</summary>
+    private static GameObject? BuildSoundManager()
+    {
+        if (SoundManager.instance is { Exists: true })
+        {
+            return null;
+        }
+
+        var go = new GameObject("SoundManager");
+        go.SetActive(false);
+        var sound = go.AddComponent<SoundManager>();
+        var audio = Engine.Platform.Platform.Audio;
+        sound.musicSource = audio.CreateSource("Music");
+        sound.musicSource.Loop = true;
+        sound.sfxSource = audio.CreateSource("Effects");
+        sound.bgMusicClip = audio.LoadClip(SceneSettings.MusicClipPath);
+        sound.musicVolume = SceneSettings.MusicVolume;
+        sound.sfxVolume = SceneSettings.SfxVolume;
+        return go;
+    }
+
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using FourInARow.Engine.Mathematics;
+using FourInARow.Engine.Rendering;
+using FourInARow.Engine.Scenes;
+using FourInARow.Engine.UI;
+
+namespace FourInARow.Game.Scene;
+
+/// <summary>Small builders for the scene code: rectangles, images and texts centred in their parent.</summary>
+internal static class UiFactory
+{
+    public static RectTransform Rect(string name, RectTransform? parent, Vector2 size, Vector2 position = default)
+    {
+        var t = new GameObject(name, parent).Transform;
+        t.sizeDelta = size;
+        t.anchoredPosition = position;
+        return t;
+    }
+
+    /// <summary>Fills the parent's rectangle.</summary>
+    public static RectTransform Stretch(RectTransform t)
+    {
+        t.anchorMin = Vector2.Zero;
+        t.anchorMax = Vector2.One;
+        t.sizeDelta = Vector2.Zero;
+        t.anchoredPosition = Vector2.Zero;
+        return t;
+    }
+
+    public static Image Image(string name, RectTransform? parent, string? sprite, Vector2 size, Vector2 position = default,
+        ImageType type = ImageType.Simple)
+    {
+        var image = Rect(name, parent, size, position).GameObject.AddComponent<Image>();
+        image.sprite = sprite is null ? null : Sprites.Get(sprite);
+        image.type = type;
+        image.raycastTarget = false;
+        return image;
+    }
+
+    public static Text Text(string name, RectTransform parent, Vector2 size, Vector2 position, int fontSize, Color color,
+        bool bold = false, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var text = Rect(name, parent, size, position).GameObject.AddComponent<Text>();
+        text.fontSize = fontSize;
+        text.color = color;
+        text.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
+        text.alignment = alignment;
+        text.horizontalOverflow = HorizontalWrapMode.Overflow;
+        text.raycastTarget = false;
+        return text;
+    }
+
+    /// <summary>A root canvas scaled from the reference resolution, so at least the reference fits the window.</summary>
+    public static Canvas Canvas(string name, Vector2 reference)
+    {
+        var go = new GameObject(name);
+        var canvas = go.AddComponent<Canvas>();
+        var scaler = go.AddComponent<CanvasScaler>();
+        scaler.referenceResolution = reference;
+        scaler.screenMatchMode = ScreenMatchMode.Expand;
+        return canvas;
+    }
+}
