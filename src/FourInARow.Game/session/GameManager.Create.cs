@@ -118,7 +118,9 @@ public sealed partial class GameManager
                 Services.SoundManager.instance?.PlayOneShot(Services.AudioClips.Sparkle, 1f);
             }
 
-            board.ResetGrid();
+            // Until the board offers its own reset (with the chips' fly-off), empty its model directly.
+            board.cells.Clear();
+            board.CreateGrid();
         }
     }
 
