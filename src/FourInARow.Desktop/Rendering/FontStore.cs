@@ -1,0 +1,57 @@
+using FontStashSharp;
+using FourInARow.Engine.Diagnostics;
+
+namespace FourInARow.Desktop.Rendering;
+
+/// <summary>
+/// The regular and bold faces. Glyphs are rasterised on first use at whole pixel sizes; the regular
+/// face shares the atlas texture so most text draws without a texture switch.
+/// </summary>
+internal sealed class FontStore : IDisposable
+{
+    private readonly FontSystem? _regular;
+    private readonly FontSystem? _bold;
+
+    public FontStore(GpuAtlas atlas)
+    {
+        var regularFile = FontLocator.Find(bold: false);
+        var boldFile = FontLocator.Find(bold: true);
+        if (regularFile is null)
+        {
+            Debug.LogSystem(LogLevel.Error, "Renderer: no TrueType font found (install fonts-dejavu-core); texts will not show.");
+            return;
+        }
+
+        var shared = new FontSystemSettings
+        {
+            ExistingTexture = atlas.Texture,
+            ExistingTextureUsedSpace = atlas.UsedSpace,
+            PremultiplyAlpha = true,
+        };
+        _regular = new FontSystem(shared);
+        _regular.AddFont(File.ReadAllBytes(regularFile));
+        if (boldFile is not null && boldFile != regularFile)
+        {
+            _bold = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 1024, TextureHeight = 1024 });
+            _bold.AddFont(File.ReadAllBytes(boldFile));
+        }
+
+        Debug.LogSystem(LogLevel.Info, $"Renderer: fonts {regularFile}{(_bold is null ? "" : ", " + boldFile)}");
+    }
+
+    public bool Available => _regular is not null;
+
+    /// <summary>The face at the nearest whole size, and the scale that brings it to <paramref name="size"/>.</summary>
+    public (SpriteFontBase Font, float Scale) Get(float size, bool bold)
+    {
+        var system = (bold ? _bold : null) ?? _regular ?? throw new InvalidOperationException("No font loaded.");
+        var whole = Math.Clamp(MathF.Round(size), 1f, 512f);
+        return (system.GetFont(whole), size > 0f ? size / whole : 1f);
+    }
+
+    public void Dispose()
+    {
+        _regular?.Dispose();
+        _bold?.Dispose();
+    }
+}

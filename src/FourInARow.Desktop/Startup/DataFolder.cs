@@ -1,0 +1,69 @@
+namespace FourInARow.Desktop.Startup;
+
+/// <summary>
+/// Where this player's files live. The root holds what the machine shares (the embedded server's
+/// database); a profile gets its own sub-folder for preferences, device id and logs.
+/// </summary>
+internal sealed class DataFolder
+{
+    public const string AppFolderName = "FourInARow";
+
+    private DataFolder(string root, string profileDirectory)
+    {
+        Root = root;
+        ProfileDirectory = profileDirectory;
+    }
+
+    /// <summary>The data root for this user (or the --data-dir folder).</summary>
+    public string Root { get; }
+
+    /// <summary>The folder of the player: the root itself, or profiles/NAME under it.</summary>
+    public string ProfileDirectory { get; }
+
+    public string PreferencesFile => Path.Combine(ProfileDirectory, "prefs.json");
+
+    public string DeviceIdFile => Path.Combine(ProfileDirectory, "device-id");
+
+    public string LogsDirectory => Path.Combine(ProfileDirectory, "logs");
+
+    public string ServerDirectory => Path.Combine(Root, "server");
+
+    /// <param name="getEnvironment">Reads an environment variable (injected for tests).</param>
+    public static DataFolder Resolve(string? dataDirectory, string? profile, Func<string, string?> getEnvironment)
+    {
+        var root = string.IsNullOrWhiteSpace(dataDirectory)
+            ? Path.Combine(UserDataHome(getEnvironment), AppFolderName)
+            : Path.GetFullPath(dataDirectory);
+        var profileDirectory = string.IsNullOrEmpty(profile) ? root : Path.Combine(root, "profiles", profile);
+        return new DataFolder(root, profileDirectory);
+    }
+
+    public void Create()
+    {
+        Directory.CreateDirectory(ProfileDirectory);
+        Directory.CreateDirectory(LogsDirectory);
+    }
+
+    private static string UserDataHome(Func<string, string?> getEnvironment)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        }
+
+        var home = getEnvironment("HOME");
+        if (string.IsNullOrEmpty(home))
+        {
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        }
+
+        if (OperatingSystem.IsMacOS())
+        {
+            return Path.Combine(home, "Library", "Application Support");
+        }
+
+        // XDG: only an absolute XDG_DATA_HOME counts; a relative one is to be ignored.
+        var xdg = getEnvironment("XDG_DATA_HOME");
+        return !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
+    }
+}

@@ -1,0 +1,44 @@
+using FourInARow.Desktop.Audio;
+using FourInARow.Desktop.Haptics;
+using FourInARow.Desktop.Rendering;
+using FourInARow.Desktop.Services;
+
+namespace FourInARow.Desktop.Startup;
+
+/// <summary>The platform implementations of one run, made before the window and installed by it.</summary>
+internal sealed class DesktopServices
+{
+    public DesktopServices(DesktopOptions options, DataFolder data, string assetsDirectory)
+    {
+        Options = options;
+        Data = data;
+        AssetsDirectory = assetsDirectory;
+        Preferences = new JsonPreferenceStore(data.PreferencesFile);
+        Application = new DesktopApplicationInfo(DeviceIdentity.LoadOrCreate(data.DeviceIdFile), options.Offline, new UrlLauncher());
+        Audio = new DesktopAudioDevice(Path.Combine(assetsDirectory, "sounds"));
+        Haptics = new DesktopHaptics(Shake);
+    }
+
+    public DesktopOptions Options { get; }
+
+    public DataFolder Data { get; }
+
+    public string AssetsDirectory { get; }
+
+    public JsonPreferenceStore Preferences { get; }
+
+    public DesktopApplicationInfo Application { get; }
+
+    public DesktopAudioDevice Audio { get; }
+
+    public SdlClipboard Clipboard { get; } = new();
+
+    public MouseAccelerometer Accelerometer { get; } = new();
+
+    public ScreenShake Shake { get; } = new();
+
+    public DesktopHaptics Haptics { get; }
+
+    /// <summary>The game server's address, once known (given, or the embedded one).</summary>
+    public Uri? ServerUrl { get; set; }
+}

@@ -1,0 +1,183 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace FourInARow.Desktop.Startup;
+
+/// <summary>Reads the command line. Accepts "--name value" and "--name=value".</summary>
+internal static partial class OptionsParser
+{
+    public const string Usage = """
+        Usage: FourInARow.Desktop [options]
+
+          --profile NAME         play as another local player (own preferences and device id)
+          --size WxH             window size in pixels (default 1280x800)
+          --ai-vs-ai             start in the computer-against-computer test mode
+          --data-dir DIR         keep preferences, logs and the database in DIR
+          --screenshot FILE      render some frames, save them as a PNG picture and exit
+          --frames N             frames to render before the screenshot (default 60)
+          --server URL           use the game server at URL instead of the embedded one
+          --offline              report the network as unreachable
+          --help                 show this text
+        """;
+
+    private const int MaxSide = 16384;
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        var framesGiven = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name = arg;
+            string? inline = null;
+            var eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            string? error = null;
+            string Value()
+            {
+                if (inline is not null)
+                {
+                    return inline;
+                }
+
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    error = $"Option {name} needs a value.";
+                    return "";
+                }
+
+                return args[++i];
+            }
+
+            bool Flag()
+            {
+                if (inline is not null)
+                {
+                    error = $"Option {name} takes no value.";
+                }
+
+                return true;
+            }
+
+            switch (name)
+            {
+                case "--help" or "-h" or "-?":
+                    return ParseResult.Help();
+                case "--ai-vs-ai":
+                    options = options with { AiVsAi = Flag() };
+                    break;
+                case "--offline":
+                    options = options with { Offline = Flag() };
+                    break;
+                case "--profile":
+                    var profile = Value();
+                    if (error is null && !ProfileName().IsMatch(profile))
+                    {
+                        error = $"Profile name '{profile}' must be 1 to 32 letters, digits, '-' or '_'.";
+                    }
+
+                    options = options with { Profile = profile };
+                    break;
+                case "--size":
+                    var size = Value();
+                    if (error is null)
+                    {
+                        if (TryParseSize(size, out var w, out var h))
+                        {
+                            options = options with { Width = w, Height = h };
+                        }
+                        else
+                        {
+                            error = $"Size '{size}' must look like 1280x800.";
+                        }
+                    }
+
+                    break;
+                case "--data-dir":
+                    var dir = Value();
+                    if (error is null && string.IsNullOrWhiteSpace(dir))
+                    {
+                        error = "Option --data-dir needs a folder.";
+                    }
+
+                    options = options with { DataDirectory = dir };
+                    break;
+                case "--screenshot":
+                    var file = Value();
+                    if (error is null && string.IsNullOrWhiteSpace(file))
+                    {
+                        error = "Option --screenshot needs a file name.";
+                    }
+
+                    options = options with { ScreenshotFile = file };
+                    break;
+                case "--frames":
+                    var frames = Value();
+                    framesGiven = true;
+                    if (error is null)
+                    {
+                        if (int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1)
+                        {
+                            options = options with { Frames = n };
+                        }
+                        else
+                        {
+                            error = $"Frames '{frames}' must be a whole number of at least 1.";
+                        }
+                    }
+
+                    break;
+                case "--server":
+                    var url = Value();
+                    if (error is null)
+                    {
+                        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+                        {
+                            options = options with { ServerUrl = uri };
+                        }
+                        else
+                        {
+                            error = $"Server '{url}' must be an http or https address.";
+                        }
+                    }
+
+                    break;
+                default:
+                    error = arg.StartsWith('-') ? $"Unknown option '{arg}'." : $"Unexpected argument '{arg}'.";
+                    break;
+            }
+
+            if (error is not null)
+            {
+                return ParseResult.Fail(error);
+            }
+        }
+
+        if (framesGiven && options.ScreenshotFile is null)
+        {
+            return ParseResult.Fail("Option --frames only applies with --screenshot FILE.");
+        }
+
+        return ParseResult.Run(options);
+    }
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 1 and <= MaxSide
+            && height is >= 1 and <= MaxSide;
+    }
+
+    [GeneratedRegex("^[A-Za-z0-9_-]{1,32}$")]
+    private static partial Regex ProfileName();
+}
