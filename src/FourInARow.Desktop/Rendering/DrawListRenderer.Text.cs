@@ -79,6 +79,6 @@ internal sealed partial class DrawListRenderer
         return lines;
     }
 
-    private static Func<string, int, int, float> Measurer(SpriteFontBase font, float scale) =>
+    internal static Func<string, int, int, float> Measurer(SpriteFontBase font, float scale) =>
         (s, start, length) => length <= 0 ? 0f : font.MeasureString(s.Substring(start, length)).X * scale;
 }

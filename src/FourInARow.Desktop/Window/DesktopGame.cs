@@ -5,6 +5,8 @@ using FourInARow.Desktop.Startup;
 using FourInARow.Engine.Hosting;
 using FourInARow.Engine.Rendering;
 using FourInARow.Engine.Timing;
+using FourInARow.Engine.UI;
+using FourInARow.Game.Platform;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using EnginePlatform = FourInARow.Engine.Platform.Platform;
@@ -148,6 +150,12 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         EnginePlatform.Audio = _services.Audio;
         EnginePlatform.Clipboard = _services.Clipboard;
         EnginePlatform.Accelerometer = _services.Accelerometer;
+        GameServices.Haptics = _services.Haptics;
+        if (_fonts is not null)
+        {
+            Text.measurer = new FontTextMeasurer(_fonts);
+        }
+
         UpdateMouseGeometry(width, height);
     }
 
