@@ -57,7 +57,7 @@ public static partial class GameSceneBuilder
 
     private static GameObject BuildServices()
     {
-        var go = new GameObject("GameServices");
+        var go = new GameObject("Managers");
         go.SetActive(false);
         go.AddComponent<PlayerPreference>();
         go.AddComponent<Vibrations>();

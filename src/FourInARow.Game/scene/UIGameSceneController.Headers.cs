@@ -56,7 +56,13 @@ public sealed partial class UIGameSceneController
     public void FillLocalPlayerHeader()
     {
         SetText(localPlayerNameLabel, PlayerProfile.playerName);
-        SetSprite(localPlayerAvatarImage, Manager?.gameData.GetAvatarByIndex(PlayerPreference.avatarIndex));
+        if (Manager is { } manager)
+        {
+            SetSprite(localPlayerAvatarImage, PlayFabManager.instance is { } backend
+                ? manager.gameData.GetLocalPlayerAvatar(ref backend.guestAvatarIndex)
+                : manager.gameData.GetAvatarByIndex(PlayerPreference.avatarIndex));
+        }
+
         if (Manager?.currentPlayer is { } current)
         {
             SetSprite(localPlayerChipImage, Manager.gameData.GetChip(current.chipColor));

@@ -67,10 +67,7 @@ public sealed partial class GameManager
 
     public void CreatePlayerVsAIGame(bool isFirstLaunch)
     {
-        if (!testingAIvsAI)
-        {
-            DialogBox.ShowToastMessage("Playing Player Vs AI Game", isFirstLaunch ? 4f : 2f);
-        }
+        DialogBox.ShowToastMessage("Playing Player Vs AI Game", isFirstLaunch ? 4f : 2f);
 
         ResetBoard();
         ResetPlayersList();
