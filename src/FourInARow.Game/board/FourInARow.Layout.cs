@@ -52,6 +52,7 @@ public sealed partial class FourInARow
         if (gridUICellRoot is not null)
         {
             gridUICellRoot.anchoredPosition = new Vector2(gridUICellRoot.anchoredPosition.X, GetGridHeightForAspect(aspect));
+            PlaceLineIndicator();
         }
     }
 

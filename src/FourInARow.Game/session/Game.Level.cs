@@ -1,3 +1,5 @@
+using FourInARow.Game.Account;
+
 namespace FourInARow.Game.Session;
 
 public static partial class Game
@@ -29,10 +31,12 @@ public static partial class Game
     }
 
     /// <summary>
-    /// Updates <see cref="curLevel"/>, <see cref="prevLevel"/> and <see cref="normalizedXP"/> from the
+    /// Updates <see cref="curLevel"/>, <see cref="prevLevel"/> and <see cref="normalizedXP"/> from the local
     /// player's experience points. A rise from level 0 is never reported, since 0 also means "not yet computed".
     /// </summary>
-    public static void GetPlayerLevel(int playerXP, OnPlayerXPUpdated? callback)
+    public static void GetPlayerLevel(OnPlayerXPUpdated? callback) => GetPlayerLevel(PlayerProfile.playerXP, callback);
+
+    internal static void GetPlayerLevel(int playerXP, OnPlayerXPUpdated? callback)
     {
         var level = FindMyLevel(playerXP, out var levelMin, out var nextLevelMax);
         curLevel = level;

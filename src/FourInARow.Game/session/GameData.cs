@@ -1,6 +1,7 @@
 using FourInARow.Engine.Diagnostics;
 using FourInARow.Engine.Mathematics;
 using FourInARow.Engine.Rendering;
+using FourInARow.Game.Account;
 
 namespace FourInARow.Game.Session;
 
@@ -34,9 +35,21 @@ public sealed class GameData
     }
 
     /// <summary>
-    /// The local player's avatar. A negative stored index is written back as 0 first, so the session
-    /// keeps a valid choice from then on.
+    /// The local player's avatar, chosen by the index the backend session holds. A negative index is written
+    /// back as 0 first, so the session keeps a valid choice from then on.
     /// </summary>
+    public Sprite? GetLocalPlayerAvatar()
+    {
+        if (PlayFabManager.instance is { } session)
+        {
+            return GetLocalPlayerAvatar(ref session.guestAvatarIndex);
+        }
+
+        var none = -1;
+        return GetLocalPlayerAvatar(ref none);
+    }
+
+    /// <summary>The avatar at a stored index; past the end (another build with more avatars) none, rather than failing.</summary>
     public Sprite? GetLocalPlayerAvatar(ref int guestAvatarIndex)
     {
         Debug.Log("GetLocalPlayerAvatar " + guestAvatarIndex + " count " + avatars.Length);
