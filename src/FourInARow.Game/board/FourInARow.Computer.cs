@@ -28,7 +28,7 @@ public sealed partial class FourInARow
     }
 
     /// <summary>Seconds the computer waits: longer online, where it stands in for a person; none in the test mode.</summary>
-    public static float GetAIThinkingTime(GameManager manager)
+    internal static float GetAIThinkingTime(GameManager manager)
     {
         if (manager.testingAIvsAI)
         {

@@ -57,7 +57,7 @@ public sealed partial class FourInARow
     }
 
     /// <summary>The board root's height for an aspect ratio (width / height); boundaries belong to the wider class.</summary>
-    public float GetGridHeightForAspect(float aspect)
+    internal float GetGridHeightForAspect(float aspect)
     {
         if (aspect >= 1.7f)
         {

@@ -104,7 +104,7 @@ public sealed partial class FourInARow
     }
 
     /// <summary>Seconds a chip falls to <paramref name="landing"/>: longer from further up, never under 0.2.</summary>
-    public float GetFallTime(Cell landing) => MathF.Max((yCount - (landing.row + 1)) * FallSecondsPerRow, MinFallSeconds);
+    internal float GetFallTime(Cell landing) => MathF.Max((yCount - (landing.row + 1)) * FallSecondsPerRow, MinFallSeconds);
 
     internal static void ResetForTests()
     {
@@ -119,8 +119,9 @@ public sealed partial class FourInARow
             return true;
         }
 
+        // A local player that is a computer (the test mode) makes its own moves; a click must not add one.
         var boardFree = !tweeningChip && !manager.gameOver;
-        if (manager.localPlayer is { isMyTurn: true } && boardFree)
+        if (manager.localPlayer is { isMyTurn: true, isAI: false } && boardFree)
         {
             return true;
         }

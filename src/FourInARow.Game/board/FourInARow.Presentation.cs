@@ -33,6 +33,7 @@ public sealed partial class FourInARow
     public Image? cellSelectionImage;
 
     private Image? _background;
+    private Tween? _selectionFade;
 
     private static GameTheme? theme => GameManager.instance?.currentGameTheme;
 
@@ -89,7 +90,9 @@ public sealed partial class FourInARow
         highlight.Transform.anchoredPosition = position;
         highlight.color = highlight.color.WithAlpha(0f);
         highlight.GameObject.SetActive(true);
-        Tweens.Value(highlight.GameObject, 0f, 1f, SelectionFadeSeconds).OnUpdate(a => highlight.color = highlight.color.WithAlpha(a));
+        _selectionFade?.Cancel();
+        _selectionFade = Tweens.Value(highlight.GameObject, 0f, 1f, SelectionFadeSeconds)
+            .OnUpdate(a => highlight.color = highlight.color.WithAlpha(a));
 
         // Each flash lasts its full time: a quicker second tap restarts the countdown.
         CancelInvoke(HideCellSelection);

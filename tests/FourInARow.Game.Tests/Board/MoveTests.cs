@@ -75,6 +75,7 @@ public sealed class MoveTests : BoardTest
         { "not the person's turn", t => t.AgainstComputer(toMove: 1) },
         { "game over", t => { t.PassAndPlay(); t.Manager.gameOver = true; } },
         { "no player to move", t => { t.PassAndPlay(); t.Manager.currentPlayerIndex = -1; } },
+        { "the local player is a computer", t => { t.AgainstComputer(toMove: 0); t.Manager.players[0].isAI = true; } },
     };
 
     [Theory]
