@@ -85,70 +85,6 @@ public sealed partial class FourInARow
         return false;
     }
 
-    /// <summary>The check along one diagonal through the tapped cell, walked upwards from its lower end.</summary>
-    public bool HasValidDiagonalPattern(Cell tappedCell, GridDirection direction, bool drawLine, ChipColor prevChipColorToCompare, bool compareForCombination)
-    {
-        var right = direction == GridDirection.RightDiagonal;
-        if (!right && direction != GridDirection.LeftDiagonal)
-        {
-            return false;
-        }
-
-        var start = DiagonalLowerEnd(tappedCell, right);
-        if (start is null)
-        {
-            PrintLog("Bottom right corner cell not found. This should not happen", true);
-            return false;
-        }
-
-        if (right ? start.column == 0 : start.column == columnCount - 1)
-        {
-            return false;
-        }
-
-        var step = right ? columnCount - 1 : columnCount + 1;
-        var current = start;
-        var run = DiagonalMatch(current, tappedCell, prevChipColorToCompare, compareForCombination) ? 1 : 0;
-        for (var s = 0; s < yCount - 1; s++)
-        {
-            var next = GetCell(current.index + step);
-            if (next is null)
-            {
-                return false;
-            }
-
-            // A step past the right edge wraps into a higher row: not part of this diagonal.
-            if (next.row == current.row + 1)
-            {
-                current = next;
-                if (DiagonalMatch(next, tappedCell, prevChipColorToCompare, compareForCombination))
-                {
-                    run++;
-                    if (run == WinLength)
-                    {
-                        if (drawLine)
-                        {
-                            DrawDiagonalRun(next, step, direction);
-                        }
-
-                        return true;
-                    }
-                }
-                else
-                {
-                    run = 0;
-                }
-            }
-
-            if (next.column == 0)
-            {
-                return false;
-            }
-        }
-
-        return false;
-    }
-
     /// <summary>
     /// Cells of colour <paramref name="tappedCellColor"/> within three places of <paramref name="curCell"/> in
     /// <paramref name="rowCol"/>, its column or row; none for the diagonals. They need not be adjacent.
@@ -195,40 +131,12 @@ public sealed partial class FourInARow
     private Cell? LineCell(Cell tappedCell, bool vertical, int i) =>
         vertical ? CellAt(i, tappedCell.column) : CellAt(tappedCell.row, i);
 
-    private Cell? DiagonalLowerEnd(Cell tappedCell, bool right)
-    {
-        var row = tappedCell.row;
-        var column = tappedCell.column;
-        while (row >= 1 && column != (right ? columnCount - 1 : 0))
-        {
-            row--;
-            column += right ? 1 : -1;
-        }
-
-        return CellAt(row, column) ?? tappedCell;
-    }
-
-    private static bool DiagonalMatch(Cell cell, Cell tappedCell, ChipColor x, bool compareForCombination) =>
-        cell.cellColor != ChipColor.None
-        && (cell.cellColor == tappedCell.cellColor || (compareForCombination && cell.cellColor == x));
-
     private void DrawRun(Cell tappedCell, bool vertical, int last, GridDirection direction)
     {
         var line = new List<Cell>(WinLength);
         for (var i = last - WinLength + 1; i <= last; i++)
         {
             line.Add(LineCell(tappedCell, vertical, i)!);
-        }
-
-        DrawWinLine(line, direction);
-    }
-
-    private void DrawDiagonalRun(Cell last, int step, GridDirection direction)
-    {
-        var line = new List<Cell>(WinLength);
-        for (var k = WinLength - 1; k >= 0; k--)
-        {
-            line.Add(cells[last.index - (k * step)]);
         }
 
         DrawWinLine(line, direction);
