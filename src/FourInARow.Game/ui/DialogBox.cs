@@ -1,43 +1,67 @@
+using FourInARow.Engine.Diagnostics;
+using FourInARow.Engine.Scenes;
+
 namespace FourInARow.Game.UI;
 
 /// <summary>
-/// The only way to show dialogs, the loading screen and toasts. With no dialog layer in the scene every
-/// request is ignored and no callback runs, exactly as when the layer's template is missing.
+/// The only way to show dialogs, the loading screen and toasts. The facade sits in the scene with a
+/// template of the modal layer (<see cref="dialogTemplate"/>, see <see cref="DialogLayerTemplate"/>) and
+/// builds the layer under itself on first use. With no facade, no template, or a template without a
+/// <see cref="Dialog"/>, every request is ignored and no callback runs.
 /// </summary>
-public static class DialogBox
+public sealed partial class DialogBox : Component
 {
-    public static bool showingDialog => false;
+    private const float AutoCloseDelay = 2f;
 
-    public static bool showingLoadingScreen => false;
+    /// <summary>The facade; the last one created wins.</summary>
+    public static DialogBox? mInst;
 
-    public static void Show(string title, string body, string ok, Callback? callback, bool showNativeAd = false,
-        bool autoClose = false, float closeDelay = 2f, bool keepDialog = false)
+    /// <summary>Builds the modal layer; its root object must carry the <see cref="Dialog"/>.</summary>
+    public Prefab<Component>? dialogTemplate;
+
+    /// <summary>The layer object made from the template, and its dialog.</summary>
+    public GameObject? mChild;
+    public Dialog? mBox;
+
+    private Dialog? messageBox
     {
+        get
+        {
+            if (mBox is null && dialogTemplate is not null)
+            {
+                var made = dialogTemplate.Instantiate(Transform).GameObject;
+                if (made.Transform.Parent != Transform)
+                {
+                    made.Transform.SetParent(Transform, false);
+                }
+
+                mChild = made;
+                mBox = made.GetComponent<Dialog>();
+                if (mBox is null)
+                {
+                    Debug.LogError("No message box found");
+                    GameObject.Destroy(made);
+                    mChild = null;
+                    dialogTemplate = null;
+                }
+            }
+
+            return mBox is { Exists: true } ? mBox : null;
+        }
     }
 
-    public static void Show(string title, string body, string yes, string no, Callback? callback,
-        bool showNativeAd, bool showCancelButton, bool keepDialog)
-    {
-    }
+    /// <summary>The dialog of the facade, made on first use; null when there is none to be had.</summary>
+    private static Dialog? Box => mInst is { Exists: true } facade ? facade.messageBox : null;
 
-    public static void ShowLoadingScreen(string status, bool showNativeAd = false, bool hideLoadingWheel = false,
-        bool showCancelButton = false)
-    {
-    }
+    internal static void ResetForTests() => mInst = null;
 
-    public static void HideLoadingScreen()
-    {
-    }
+    protected override void Awake() => mInst = this;
 
-    public static void ShowToastMessage(string message, float showDuration)
+    protected override void OnDestroy()
     {
-    }
-
-    public static void CloseDialogWithCancelCallback()
-    {
-    }
-
-    public static void ForceCloseDialogWithCancelCallback()
-    {
+        if (mInst == this)
+        {
+            mInst = null;
+        }
     }
 }

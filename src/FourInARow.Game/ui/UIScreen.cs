@@ -1,0 +1,165 @@
+using System.Numerics;
+using FourInARow.Engine.Scenes;
+using FourInARow.Engine.Tweening;
+using FourInARow.Engine.UI;
+using FourInARow.Game.Services;
+using FourInARow.Game.Session;
+
+namespace FourInARow.Game.UI;
+
+/// <summary>
+/// A full-screen panel that <see cref="UIController"/> shows and closes by <see cref="screenName"/>, with
+/// a fade of <see cref="SCREENANIMATIONTIME"/> seconds. While a fade runs, further show and close
+/// requests for this panel are ignored (their callbacks never run).
+/// </summary>
+public sealed class UIScreen : Component
+{
+    public const string ALPHAPROP = "alphaProp";
+    public const float SCREENANIMATIONTIME = 0.25f;
+
+    public UIScreens screenName;
+
+    /// <summary>Looked up on the panel itself the first time a transition needs it, when not set.</summary>
+    public CanvasGroup? canvasGroup;
+
+    public bool hasEntryAnimation = true;
+    public bool hasExitAnimation = true;
+
+    /// <summary>The panel's rectangle, taken when the component is created.</summary>
+    public RectTransform? myRect;
+
+    private bool _tweening;
+
+    /// <summary>A fade runs. Also written into <see cref="Session.Game.tweeningUI"/>, the back key's hint.</summary>
+    public bool tweening
+    {
+        get => _tweening;
+        set
+        {
+            _tweening = value;
+            Session.Game.tweeningUI = value;
+        }
+    }
+
+    /// <summary>The value the fades drive by name; copied into the canvas group on every step.</summary>
+    public float alphaProp { get; set; }
+
+    public bool IsActive => GameObject.ActiveInHierarchy;
+
+    public void ShowScreen(ScreenTweenCallback? beginCallback, ScreenTweenCallback? endCallback)
+    {
+        if (tweening)
+        {
+            return;
+        }
+
+        UISound.Play(AudioClips.Slide);
+        if (!hasEntryAnimation)
+        {
+            FindCanvasGroup();
+            Transform.anchoredPosition = Vector2.Zero;
+            GameObject.SetActive(true);
+            if (canvasGroup is not null)
+            {
+                canvasGroup.alpha = 1f;
+            }
+
+            beginCallback?.Invoke();
+            endCallback?.Invoke();
+            return;
+        }
+
+        myRect ??= Transform;
+        myRect.anchoredPosition = Vector2.Zero;
+        FindCanvasGroup();
+        if (canvasGroup is null)
+        {
+            return;
+        }
+
+        canvasGroup.alpha = 0f;
+        alphaProp = 0f;
+        Fade(1f)
+            .OnStart(() =>
+            {
+                GameObject.SetActive(true);
+                tweening = true;
+                beginCallback?.Invoke();
+            })
+            .OnComplete(() =>
+            {
+                tweening = false;
+                endCallback?.Invoke();
+            });
+    }
+
+    public void CloseScreen(bool forceClose, ScreenTweenCallback? callback)
+    {
+        if (tweening)
+        {
+            return;
+        }
+
+        if (!hasExitAnimation)
+        {
+            FindCanvasGroup();
+            if (canvasGroup is not null)
+            {
+                canvasGroup.alpha = 0f;
+            }
+
+            GameObject.SetActive(false);
+            tweening = false;
+            callback?.Invoke();
+            return;
+        }
+
+        if (forceClose || !IsActive)
+        {
+            GameObject.SetActive(false);
+            callback?.Invoke();
+            tweening = false;
+            return;
+        }
+
+        FindCanvasGroup();
+        if (canvasGroup is null)
+        {
+            return;
+        }
+
+        canvasGroup.alpha = 1f;
+        alphaProp = 1f;
+        Fade(0f)
+            .OnStart(() => tweening = true)
+            .OnComplete(() =>
+            {
+                GameObject.SetActive(false);
+                tweening = false;
+                callback?.Invoke();
+            });
+    }
+
+    protected override void Awake() => myRect ??= Transform;
+
+    // A panel that comes back starts transparent until its fade or show step sets the alpha.
+    protected override void OnDisable()
+    {
+        if (canvasGroup is not null)
+        {
+            canvasGroup.alpha = 0f;
+        }
+    }
+
+    private Tween<float> Fade(float to) =>
+        PropertyTweens.ValueTo(this, ALPHAPROP, to, SCREENANIMATIONTIME)
+            .OnUpdate(_ =>
+            {
+                if (canvasGroup is not null)
+                {
+                    canvasGroup.alpha = alphaProp;
+                }
+            });
+
+    private void FindCanvasGroup() => canvasGroup ??= GetComponent<CanvasGroup>();
+}

@@ -1,0 +1,25 @@
+using FourInARow.Engine.Scenes;
+using FourInARow.Engine.Timing;
+
+namespace FourInARow.Game.UI;
+
+/// <summary>Turns its element clockwise in steps of <see cref="stepDegrees"/>, <see cref="stepsPerSecond"/>
+/// times a second: a ring of dots that seems to chase itself.</summary>
+public sealed class UISpinner : Component
+{
+    public float stepDegrees = 30f;
+    public float stepsPerSecond = 12f;
+
+    private float _elapsed;
+
+    protected override void OnEnable() => _elapsed = 0f;
+
+    protected override void Update()
+    {
+        _elapsed += Time.deltaTime;
+        var turn = 360f / MathF.Max(stepDegrees * stepsPerSecond, 0.001f);
+        _elapsed %= turn;
+        var steps = MathF.Floor(_elapsed * stepsPerSecond);
+        Transform.rotationZ = -(steps * stepDegrees % 360f);
+    }
+}

@@ -1,0 +1,139 @@
+using FourInARow.Engine.Scenes;
+using FourInARow.Engine.Tweening;
+using FourInARow.Engine.UI;
+using FourInARow.Game.Services;
+using FourInARow.Game.Session;
+
+namespace FourInARow.Game.UI;
+
+/// <summary>
+/// A pop-up panel that <see cref="UIController"/> shows and closes by <see cref="type"/>, with a fade of
+/// <see cref="WINDOWANIMATIONTIME"/> seconds. Its position is never touched by the fades. While a fade
+/// runs, further show and close requests for this window are ignored.
+/// </summary>
+public sealed class UIWindow : Component
+{
+    public const string ALPHAPROP = "alphaProp";
+    public const float WINDOWANIMATIONTIME = 0.25f;
+
+    public UIWindows type;
+
+    /// <summary>Looked up on the panel itself the first time a transition needs it, when not set.</summary>
+    public CanvasGroup? canvasGroup;
+
+    /// <summary>The panel's rectangle, taken when the component is created.</summary>
+    public RectTransform? myTrans;
+
+    private bool _tweening;
+
+    /// <summary>A fade runs. Also written into <see cref="Session.Game.tweeningUI"/>, the back key's hint.</summary>
+    public bool tweening
+    {
+        get => _tweening;
+        set
+        {
+            _tweening = value;
+            Session.Game.tweeningUI = value;
+        }
+    }
+
+    /// <summary>The value the fades drive by name; copied into the canvas group on every step.</summary>
+    public float alphaProp { get; set; }
+
+    public bool IsActive => GameObject.ActiveInHierarchy;
+
+    public void ShowWindow(WindowTweenCallback? beginCallback, WindowTweenCallback? endCallback)
+    {
+        if (tweening)
+        {
+            return;
+        }
+
+        FindCanvasGroup();
+        UISound.Play(AudioClips.Slide);
+        if (canvasGroup is null)
+        {
+            return;
+        }
+
+        canvasGroup.alpha = 0f;
+        alphaProp = 0f;
+        Fade(1f)
+            .OnStart(() =>
+            {
+                GameObject.SetActive(true);
+                tweening = true;
+                beginCallback?.Invoke(this);
+            })
+            .OnComplete(() =>
+            {
+                tweening = false;
+                endCallback?.Invoke(this);
+            });
+    }
+
+    public void CloseWindow(bool forceClose) => CloseWindow(forceClose, null);
+
+    public void CloseWindow(bool forceClose, WindowTweenCallback? callback)
+    {
+        if (tweening)
+        {
+            return;
+        }
+
+        if (forceClose || !IsActive)
+        {
+            GameObject.SetActive(false);
+            tweening = false;
+            callback?.Invoke(this);
+            return;
+        }
+
+        FindCanvasGroup();
+        if (canvasGroup is null)
+        {
+            return;
+        }
+
+        canvasGroup.alpha = 1f;
+        alphaProp = 1f;
+        Fade(0f)
+            .OnStart(() => tweening = true)
+            .OnComplete(() =>
+            {
+                GameObject.SetActive(false);
+                tweening = false;
+                callback?.Invoke(this);
+            });
+    }
+
+    protected override void Awake()
+    {
+        myTrans ??= Transform;
+        FindCanvasGroup();
+        ResetAlpha();
+    }
+
+    // A window that comes back starts transparent until its fade sets the alpha.
+    protected override void OnDisable() => ResetAlpha();
+
+    private void ResetAlpha()
+    {
+        if (canvasGroup is not null)
+        {
+            canvasGroup.alpha = 0f;
+        }
+    }
+
+    private Tween<float> Fade(float to) =>
+        PropertyTweens.ValueTo(this, ALPHAPROP, to, WINDOWANIMATIONTIME)
+            .OnUpdate(_ =>
+            {
+                if (canvasGroup is not null)
+                {
+                    canvasGroup.alpha = alphaProp;
+                }
+            });
+
+    private void FindCanvasGroup() => canvasGroup ??= GetComponent<CanvasGroup>();
+}
