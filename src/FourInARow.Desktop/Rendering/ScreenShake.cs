@@ -47,8 +47,8 @@ internal sealed class ScreenShake
             return Vector2.Zero;
         }
 
-        // Two incommensurate frequencies give an irregular, non-repeating jitter.
-        return new Vector2(MathF.Sin(t * 97f), MathF.Cos(t * 71f + 1.3f)) * size;
+        // Two incommensurate frequencies give an irregular jitter; the 1/sqrt(2) keeps its length within the size.
+        return new Vector2(MathF.Sin(t * 97f), MathF.Cos((t * 71f) + 1.3f)) * (size * 0.70710677f);
     }
 
     private float Remaining(double now)

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+
+namespace FourInARow.Desktop.Tests.EndToEnd;
+
+/// <summary>A virtual X display of its own for a test, started on a free number and stopped with the test.</summary>
+internal sealed class XvfbDisplay : IDisposable
+{
+    private static readonly TimeSpan ReadyTimeout = TimeSpan.FromSeconds(15);
+    private readonly Process _process;
+
+    private XvfbDisplay(Process process, int number)
+    {
+        _process = process;
+        Name = $":{number}";
+    }
+
+    public string Name { get; }
+
+    public static async Task<XvfbDisplay> StartAsync(int width = 1920, int height = 1200)
+    {
+        var xvfb = FindOnPath("Xvfb");
+        if (xvfb is null)
+        {
+            Assert.Fail("Xvfb is not installed, so the window cannot be tested: apt-get install xvfb");
+        }
+
+        // Another test or tool may take the same number at the same moment: then Xvfb exits and the next one is tried.
+        for (var number = 150 + (Environment.ProcessId % 50); number < 400; number++)
+        {
+            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
+            {
+                continue;
+            }
+
+            var info = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var arg in new[] { $":{number}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" })
+            {
+                info.ArgumentList.Add(arg);
+            }
+
+            var process = Process.Start(info)!;
+            _ = process.StandardError.ReadToEndAsync();
+            _ = process.StandardOutput.ReadToEndAsync();
+            var socket = $"/tmp/.X11-unix/X{number}";
+            var deadline = Stopwatch.StartNew();
+            while (deadline.Elapsed < ReadyTimeout && !process.HasExited && !File.Exists(socket))
+            {
+                await Task.Delay(50);
+            }
+
+            if (!process.HasExited && File.Exists(socket))
+            {
+                return new XvfbDisplay(process, number);
+            }
+
+            if (!process.HasExited)
+            {
+                process.Kill();
+                Assert.Fail($"Xvfb on :{number} was not ready within {ReadyTimeout.TotalSeconds:0} s.");
+            }
+
+            process.Dispose();
+        }
+
+        Assert.Fail("No free X display number for Xvfb.");
+        return null!;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_process.HasExited)
+            {
+                _process.Kill();
+                _process.WaitForExit(5000);
+            }
+        }
+        finally
+        {
+            _process.Dispose();
+        }
+    }
+
+    private static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "")
+            .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Select(dir => Path.Combine(dir, name))
+            .FirstOrDefault(File.Exists);
+}
