@@ -26,8 +26,9 @@ public sealed class SessionExpiryTests(BackendFixture fixture) : IClassFixture<B
         var again = (await player.Client.LoginWithCustomIdAsync(new LoginWithCustomIdRequest(player.CustomId))).GetValueOrThrow();
         Assert.Equal(player.Id, again.PlayerId);
         Assert.True((await player.Client.GetStatisticsAsync(new GetStatisticsRequest())).IsSuccess);
-        // The next login of the player clears their expired sessions.
-        Assert.Equal(1, await server.QueryAsync(db => db.Sessions.CountAsync(s => s.PlayerId == player.Id)));
+        var old = server.NewClient();
+        old.SessionTicket = player.Login.SessionTicket;
+        Assert.Equal(BackendErrorCode.SessionExpired, (await old.GetStatisticsAsync(new GetStatisticsRequest())).Error!.ErrorCode);
     }
 
     [Theory]

@@ -21,7 +21,8 @@ public static class AccountApi
     }
 
     internal static async Task<Results<Ok<UpdateDisplayNameResult>, ApiError>> UpdateDisplayName(
-        UpdateDisplayNameRequest request, ClaimsPrincipal user, BackendDbContext db, IOptions<LimitsOptions> limits, CancellationToken ct)
+        UpdateDisplayNameRequest request, ClaimsPrincipal user, DatabaseWriter writer,
+        IOptions<LimitsOptions> limits, CancellationToken ct)
     {
         var errors = new FieldErrors();
         var name = errors.Text(nameof(request.DisplayName), request.DisplayName?.Trim(), limits.Value.DisplayNameMaxLength);
@@ -30,7 +31,8 @@ public static class AccountApi
             return errors.ToError();
         }
         var playerId = user.PlayerId();
-        await db.Players.Where(p => p.Id == playerId).ExecuteUpdateAsync(s => s.SetProperty(p => p.DisplayName, name), ct);
+        await writer.WriteAsync(async w =>
+            Write.Commit(await w.Players.Where(p => p.Id == playerId).ExecuteUpdateAsync(s => s.SetProperty(p => p.DisplayName, name))), ct);
         return TypedResults.Ok(new UpdateDisplayNameResult(name));
     }
 }

@@ -19,12 +19,12 @@ public static class EventsApi
     public static IEndpointRouteBuilder MapEventsApi(this IEndpointRouteBuilder app)
     {
         var api = app.MapGroup("/api/events").RequireAuthorization().RequireRateLimiting(RateLimiting.CallsPolicy).WithTags("Events");
-        api.MapPost("/write", Write);
+        api.MapPost("/write", WriteEvent);
         return app;
     }
 
-    internal static async Task<Results<Ok<WriteTitleEventResult>, ApiError>> Write(
-        WriteTitleEventRequest request, ClaimsPrincipal user, BackendDbContext db, TimeProvider time,
+    internal static async Task<Results<Ok<WriteTitleEventResult>, ApiError>> WriteEvent(
+        WriteTitleEventRequest request, ClaimsPrincipal user, DatabaseWriter writer, TimeProvider time,
         IOptions<LimitsOptions> options, CancellationToken ct)
     {
         var limits = options.Value;
@@ -62,8 +62,12 @@ public static class EventsApi
         }
 
         var entry = new TitleEvent { PlayerId = user.PlayerId(), Name = request.EventName, Body = json, CreatedAt = time.NowMs() };
-        db.Events.Add(entry);
-        await db.SaveChangesAsync(ct);
+        await writer.WriteAsync(async w =>
+        {
+            w.Events.Add(entry);
+            await w.SaveChangesAsync();
+            return Write.Commit(entry.Id);
+        }, ct);
         return TypedResults.Ok(new WriteTitleEventResult(entry.Id.ToString(CultureInfo.InvariantCulture)));
     }
 }

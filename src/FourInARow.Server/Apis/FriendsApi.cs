@@ -39,7 +39,7 @@ public static class FriendsApi
     }
 
     internal static async Task<Results<Ok<EmptyResult>, ApiError>> Add(
-        FriendRequest request, ClaimsPrincipal user, BackendDbContext db, TimeProvider time,
+        FriendRequest request, ClaimsPrincipal user, BackendDbContext db, DatabaseWriter writer, TimeProvider time,
         IOptions<LimitsOptions> options, CancellationToken ct)
     {
         var playerId = user.PlayerId();
@@ -62,8 +62,8 @@ public static class FriendsApi
         }
         // Concurrent adds of the same friend meet in the primary key; DO NOTHING keeps the first.
         var now = time.NowMs();
-        var added = await db.Database.ExecuteSqlAsync(
-            $"INSERT INTO friendships (player_id, friend_id, created_at) VALUES ({playerId}, {friendId}, {now}) ON CONFLICT (player_id, friend_id) DO NOTHING",
+        var added = await writer.WriteAsync(async w => Write.Commit(await w.Database.ExecuteSqlAsync(
+            $"INSERT INTO friendships (player_id, friend_id, created_at) VALUES ({playerId}, {friendId}, {now}) ON CONFLICT (player_id, friend_id) DO NOTHING")),
             ct);
         return added == 0
             ? ApiErrors.Conflict(BackendErrorCode.UsersAlreadyFriends, "The player is already a friend.")
@@ -71,15 +71,16 @@ public static class FriendsApi
     }
 
     internal static async Task<Results<Ok<EmptyResult>, ApiError>> Remove(
-        FriendRequest request, ClaimsPrincipal user, BackendDbContext db, CancellationToken ct)
+        FriendRequest request, ClaimsPrincipal user, DatabaseWriter writer, CancellationToken ct)
     {
         var playerId = user.PlayerId();
         if (Validate(request, playerId) is { } invalid)
         {
             return invalid;
         }
-        var removed = await db.Friendships
-            .Where(f => f.PlayerId == playerId && f.FriendId == request.FriendPlayerId).ExecuteDeleteAsync(ct);
+        var friendId = request.FriendPlayerId;
+        var removed = await writer.WriteAsync(async w => Write.Commit(await w.Friendships
+            .Where(f => f.PlayerId == playerId && f.FriendId == friendId).ExecuteDeleteAsync()), ct);
         return removed == 0
             ? ApiErrors.BadRequest(BackendErrorCode.NotFriends, "The player is not a friend.")
             : TypedResults.Ok(EmptyResult.Instance);

@@ -24,7 +24,7 @@ public static class StatisticsApi
 
     /// <summary>Sets the caller's own statistics; a value replaces the previous one.</summary>
     internal static async Task<Results<Ok<EmptyResult>, ApiError>> Update(
-        UpdateStatisticsRequest request, ClaimsPrincipal user, BackendDbContext db, TimeProvider time,
+        UpdateStatisticsRequest request, ClaimsPrincipal user, DatabaseWriter writer, TimeProvider time,
         IOptions<LimitsOptions> options, CancellationToken ct)
     {
         var limits = options.Value;
@@ -57,16 +57,18 @@ public static class StatisticsApi
 
         var playerId = user.PlayerId();
         var now = time.NowMs();
-        await using var tx = await db.Database.BeginTransactionAsync(ct);
-        foreach (var statistic in statistics!)
+        await writer.WriteAsync(async w =>
         {
-            await db.Database.ExecuteSqlAsync(
-                $"""
-                INSERT INTO statistics (player_id, name, value, updated_at) VALUES ({playerId}, {statistic.StatisticName}, {statistic.Value}, {now})
-                ON CONFLICT (player_id, name) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at
-                """, ct);
-        }
-        await tx.CommitAsync(ct);
+            foreach (var statistic in statistics!)
+            {
+                await w.Database.ExecuteSqlAsync(
+                    $"""
+                    INSERT INTO statistics (player_id, name, value, updated_at) VALUES ({playerId}, {statistic.StatisticName}, {statistic.Value}, {now})
+                    ON CONFLICT (player_id, name) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at
+                    """);
+            }
+            return Write.Commit(true);
+        }, ct);
         return TypedResults.Ok(EmptyResult.Instance);
     }
 

@@ -26,7 +26,7 @@ public static class UserDataApi
 
     /// <summary>Writes only the caller's own data: the request has no way to name another player.</summary>
     internal static async Task<Results<Ok<EmptyResult>, ApiError>> Update(
-        UpdateUserDataRequest request, ClaimsPrincipal user, BackendDbContext db, TimeProvider time,
+        UpdateUserDataRequest request, ClaimsPrincipal user, DatabaseWriter writer, TimeProvider time,
         IOptions<LimitsOptions> options, CancellationToken ct)
     {
         var limits = options.Value;
@@ -74,26 +74,32 @@ public static class UserDataApi
         var now = time.NowMs();
         var isPublic = request.Permission == UserDataPermission.Public;
         var touched = data.Keys.Concat(remove).ToList();
-        await using var tx = await db.Database.BeginTransactionAsync(ct);
-        var kept = await db.UserData.CountAsync(d => d.PlayerId == playerId && !touched.Contains(d.Key), ct);
-        if (kept + data.Count > limits.UserDataKeysPerPlayer)
+        var withinLimit = await writer.WriteAsync(async w =>
+        {
+            var kept = await w.UserData.CountAsync(d => d.PlayerId == playerId && !touched.Contains(d.Key));
+            if (kept + data.Count > limits.UserDataKeysPerPlayer)
+            {
+                return Write.Rollback(false);
+            }
+            if (remove.Count > 0)
+            {
+                await w.UserData.Where(d => d.PlayerId == playerId && remove.Contains(d.Key)).ExecuteDeleteAsync();
+            }
+            foreach (var (key, value) in data)
+            {
+                await w.Database.ExecuteSqlAsync(
+                    $"""
+                    INSERT INTO user_data (player_id, key, value, is_public, updated_at) VALUES ({playerId}, {key}, {value}, {isPublic}, {now})
+                    ON CONFLICT (player_id, key) DO UPDATE SET value = excluded.value, is_public = excluded.is_public, updated_at = excluded.updated_at
+                    """);
+            }
+            return Write.Commit(true);
+        }, ct);
+        if (!withinLimit)
         {
             return ApiErrors.BadRequest(BackendErrorCode.UserDataLimitReached,
                 $"A player may keep at most {limits.UserDataKeysPerPlayer} user-data keys.");
         }
-        if (remove.Count > 0)
-        {
-            await db.UserData.Where(d => d.PlayerId == playerId && remove.Contains(d.Key)).ExecuteDeleteAsync(ct);
-        }
-        foreach (var (key, value) in data)
-        {
-            await db.Database.ExecuteSqlAsync(
-                $"""
-                INSERT INTO user_data (player_id, key, value, is_public, updated_at) VALUES ({playerId}, {key}, {value}, {isPublic}, {now})
-                ON CONFLICT (player_id, key) DO UPDATE SET value = excluded.value, is_public = excluded.is_public, updated_at = excluded.updated_at
-                """, ct);
-        }
-        await tx.CommitAsync(ct);
         return TypedResults.Ok(EmptyResult.Instance);
     }
 

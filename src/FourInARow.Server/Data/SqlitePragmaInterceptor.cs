@@ -1,28 +1,46 @@
 using System.Data.Common;
+using System.Runtime.CompilerServices;
+using Microsoft.Data.Sqlite;
 using Microsoft.EntityFrameworkCore.Diagnostics;
 
 namespace FourInARow.Server.Data;
 
 /// <summary>
-/// synchronous is a per-connection setting: FULL makes every commit reach the disk before it is acknowledged,
-/// also in WAL mode. WAL itself is persistent in the file and is switched on once at start.
+/// Per-connection settings, applied once to each physical connection of the pool:
+/// synchronous FULL makes every commit reach the disk before it is acknowledged, also in WAL mode;
+/// checkpoints are left to <see cref="SqliteCheckpointer"/> so that no commit pays for one; a native busy
+/// timeout makes a writer of another process (an operator command) wait in short steps.
+/// WAL itself is persistent in the file and is switched on once at start.
 /// </summary>
 internal sealed class SqlitePragmaInterceptor : DbConnectionInterceptor
 {
-    private const string Pragmas = "PRAGMA synchronous = FULL; PRAGMA foreign_keys = ON;";
+    private const string Pragmas =
+        "PRAGMA synchronous = FULL; PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 10000; PRAGMA wal_autocheckpoint = 0;";
+
+    private readonly ConditionalWeakTable<object, object> _prepared = new();
 
     public override void ConnectionOpened(DbConnection connection, ConnectionEndEventData eventData)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = Pragmas;
-        command.ExecuteNonQuery();
+        if (NeedsPragmas(connection))
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = Pragmas;
+            command.ExecuteNonQuery();
+        }
     }
 
     public override async Task ConnectionOpenedAsync(
         DbConnection connection, ConnectionEndEventData eventData, CancellationToken cancellationToken = default)
     {
-        await using var command = connection.CreateCommand();
-        command.CommandText = Pragmas;
-        await command.ExecuteNonQueryAsync(cancellationToken);
+        if (NeedsPragmas(connection))
+        {
+            await using var command = connection.CreateCommand();
+            command.CommandText = Pragmas;
+            await command.ExecuteNonQueryAsync(cancellationToken);
+        }
     }
+
+    // The native handle outlives the pooled SqliteConnection objects that wrap it.
+    private bool NeedsPragmas(DbConnection connection) =>
+        connection is not SqliteConnection { Handle: { } handle } || _prepared.TryAdd(handle, handle);
 }

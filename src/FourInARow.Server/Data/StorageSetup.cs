@@ -44,11 +44,14 @@ internal static class StorageSetup
         var options = configuration.GetSection(StorageOptions.Section).Get<StorageOptions>() ?? new StorageOptions();
         var provider = ResolveProvider(options);
         services.AddSingleton(new StorageInfo(provider));
+        services.AddSingleton<DatabaseWriter>();
         if (provider == StorageProvider.Sqlite)
         {
             var connectionString = SqliteConnectionString(options, contentRoot);
             var interceptor = new SqlitePragmaInterceptor();
             services.AddDbContextPool<SqliteBackendDbContext>(o => o.UseSqlite(connectionString).AddInterceptors(interceptor));
+            services.AddSingleton(sp => new SqliteCheckpointer(
+                connectionString, TimeSpan.FromSeconds(1), sp.GetRequiredService<ILoggerFactory>().CreateLogger<SqliteCheckpointer>()));
             services.AddScoped<BackendDbContext>(sp => sp.GetRequiredService<SqliteBackendDbContext>());
         }
         else
@@ -74,5 +77,6 @@ internal static class StorageSetup
         {
             await db.Database.MigrateAsync(cancellationToken);
         }
+        scope.ServiceProvider.GetService<SqliteCheckpointer>()?.Start();
     }
 }

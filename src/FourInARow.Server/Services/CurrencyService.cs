@@ -13,6 +13,7 @@ namespace FourInARow.Server.Services;
 /// </summary>
 internal sealed class CurrencyService(
     BackendDbContext db,
+    DatabaseWriter writer,
     TimeProvider time,
     TitleSettingsStore settings,
     IOptions<CurrencyOptions> options)
@@ -34,31 +35,30 @@ internal sealed class CurrencyService(
         var amount = request.Amount;
         var day = time.UtcDay();
         var max = options.Value.MaxBalance;
-        await using var tx = await db.Database.BeginTransactionAsync(ct);
-        var granted = await db.Database.ExecuteSqlAsync(
-            $"""
-            INSERT INTO currency_grants (player_id, code, day, granted) VALUES ({playerId}, {code}, {day}, {amount})
-            ON CONFLICT (player_id, code, day) DO UPDATE SET granted = currency_grants.granted + excluded.granted
-            WHERE currency_grants.granted + excluded.granted <= {perDay}
-            """, ct);
-        if (granted == 0 || amount > perDay)
+        return await writer.WriteAsync<(ModifyCurrencyResult?, ApiError?)>(async w =>
         {
-            return (null, ApiErrors.BadRequest(BackendErrorCode.CurrencyGrantCapExceeded,
-                $"Grants may add at most {perDay} {code} per day."));
-        }
-        await db.Database.ExecuteSqlAsync(
-            $"INSERT INTO currency_balances (player_id, code, balance) VALUES ({playerId}, {code}, 0) ON CONFLICT (player_id, code) DO NOTHING",
-            ct);
-        var updated = await db.Database.ExecuteSqlAsync(
-            $"UPDATE currency_balances SET balance = balance + {amount} WHERE player_id = {playerId} AND code = {code} AND balance <= {max - amount}",
-            ct);
-        if (updated == 0)
-        {
-            return (null, ApiErrors.BadRequest(BackendErrorCode.CurrencyGrantCapExceeded, $"The balance may not exceed {max}."));
-        }
-        var balance = await BalanceAsync(playerId, code, ct);
-        await tx.CommitAsync(ct);
-        return (new ModifyCurrencyResult(code, amount, balance), null);
+            var granted = await w.Database.ExecuteSqlAsync(
+                $"""
+                INSERT INTO currency_grants (player_id, code, day, granted) VALUES ({playerId}, {code}, {day}, {amount})
+                ON CONFLICT (player_id, code, day) DO UPDATE SET granted = currency_grants.granted + excluded.granted
+                WHERE currency_grants.granted + excluded.granted <= {perDay}
+                """);
+            if (granted == 0 || amount > perDay)
+            {
+                return Write.Rollback<(ModifyCurrencyResult?, ApiError?)>((null, ApiErrors.BadRequest(
+                    BackendErrorCode.CurrencyGrantCapExceeded, $"Grants may add at most {perDay} {code} per day.")));
+            }
+            await w.Database.ExecuteSqlAsync(
+                $"INSERT INTO currency_balances (player_id, code, balance) VALUES ({playerId}, {code}, 0) ON CONFLICT (player_id, code) DO NOTHING");
+            var updated = await w.Database.ExecuteSqlAsync(
+                $"UPDATE currency_balances SET balance = balance + {amount} WHERE player_id = {playerId} AND code = {code} AND balance <= {max - amount}");
+            if (updated == 0)
+            {
+                return Write.Rollback<(ModifyCurrencyResult?, ApiError?)>((null, ApiErrors.BadRequest(
+                    BackendErrorCode.CurrencyGrantCapExceeded, $"The balance may not exceed {max}.")));
+            }
+            return Write.Commit<(ModifyCurrencyResult?, ApiError?)>((new ModifyCurrencyResult(code, amount, await BalanceAsync(w, playerId, code)), null));
+        }, ct);
     }
 
     public async Task<(ModifyCurrencyResult? Result, ApiError? Error)> SubtractAsync(string playerId, ModifyCurrencyRequest request, CancellationToken ct)
@@ -69,17 +69,17 @@ internal sealed class CurrencyService(
         }
         var code = request.VirtualCurrency;
         var amount = request.Amount;
-        await using var tx = await db.Database.BeginTransactionAsync(ct);
-        var updated = await db.Database.ExecuteSqlAsync(
-            $"UPDATE currency_balances SET balance = balance - {amount} WHERE player_id = {playerId} AND code = {code} AND balance >= {amount}",
-            ct);
-        if (updated == 0)
+        return await writer.WriteAsync<(ModifyCurrencyResult?, ApiError?)>(async w =>
         {
-            return (null, ApiErrors.BadRequest(BackendErrorCode.InsufficientFunds, $"The balance of {code} is too low."));
-        }
-        var balance = await BalanceAsync(playerId, code, ct);
-        await tx.CommitAsync(ct);
-        return (new ModifyCurrencyResult(code, -amount, balance), null);
+            var updated = await w.Database.ExecuteSqlAsync(
+                $"UPDATE currency_balances SET balance = balance - {amount} WHERE player_id = {playerId} AND code = {code} AND balance >= {amount}");
+            if (updated == 0)
+            {
+                return Write.Rollback<(ModifyCurrencyResult?, ApiError?)>((null, ApiErrors.BadRequest(
+                    BackendErrorCode.InsufficientFunds, $"The balance of {code} is too low.")));
+            }
+            return Write.Commit<(ModifyCurrencyResult?, ApiError?)>((new ModifyCurrencyResult(code, -amount, await BalanceAsync(w, playerId, code)), null));
+        }, ct);
     }
 
     public async Task<GetVirtualCurrencyResult> GetAsync(string playerId, CancellationToken ct)
@@ -107,6 +107,6 @@ internal sealed class CurrencyService(
         return errors.Any ? errors.ToError() : null;
     }
 
-    private Task<int> BalanceAsync(string playerId, string code, CancellationToken ct) =>
-        db.CurrencyBalances.AsNoTracking().Where(c => c.PlayerId == playerId && c.Code == code).Select(c => c.Balance).FirstAsync(ct);
+    private static Task<int> BalanceAsync(BackendDbContext w, string playerId, string code) =>
+        w.CurrencyBalances.AsNoTracking().Where(c => c.PlayerId == playerId && c.Code == code).Select(c => c.Balance).FirstAsync();
 }

@@ -11,6 +11,7 @@ namespace FourInARow.Server.Services;
 
 internal sealed partial class LoginService(
     BackendDbContext db,
+    DatabaseWriter writer,
     TimeProvider time,
     IOptions<SessionTicketOptions> sessions,
     IOptions<CurrencyOptions> currency,
@@ -26,45 +27,95 @@ internal sealed partial class LoginService(
         }
 
         var customIdHash = Secrets.Hash(request.CustomId);
-        var player = await db.Players.FirstOrDefaultAsync(p => p.CustomIdHash == customIdHash, ct);
-        var created = false;
-        if (player is null)
+        var ticket = Secrets.NewTicket();
+        var ticketHash = Secrets.Hash(ticket);
+        Outcome outcome;
+        try
         {
-            if (!request.CreateAccount)
-            {
-                return (null, ApiErrors.AccountNotFound("No account has this custom id."));
-            }
-            (player, created) = await CreateAsync(customIdHash, ct);
+            outcome = await writer.WriteAsync(w => SignInAsync(w, customIdHash, ticketHash, request.CreateAccount), ct);
         }
-        if (player.Banned)
+        catch (DbUpdateException)
+        {
+            // PostgreSQL: two first logins of one device raced and the other created the account; join it.
+            outcome = await writer.WriteAsync(w => SignInAsync(w, customIdHash, ticketHash, request.CreateAccount), ct);
+        }
+
+        if (outcome.Player is not { } player)
+        {
+            return (null, ApiErrors.AccountNotFound("No account has this custom id."));
+        }
+        if (outcome.Banned)
         {
             LogBanned(player.Id);
             return (null, ApiErrors.Error(StatusCodes.Status403Forbidden, BackendErrorCode.AccountBanned, "The account is banned."));
         }
+        LogLogin(player.Id, outcome.Created, Secrets.LogId(request.CustomId));
+        var payload = await PayloadAsync(player, outcome.PreviousLogin, request.InfoRequest, ct);
+        return (new LoginResult(player.Id, outcome.Created, ticket, Clock.FromMs(outcome.ExpiresAt), payload), null);
+    }
 
+    private async Task<Write<Outcome>> SignInAsync(BackendDbContext w, string customIdHash, string ticketHash, bool create)
+    {
         var now = time.NowMs();
-        var previousLogin = player.LastLoginAt;
-        var ticket = Secrets.NewTicket();
-        var expiresAt = now + (long)sessions.Value.TicketLifetime.TotalMilliseconds;
-        await using (var tx = await db.Database.BeginTransactionAsync(ct))
+        var player = await w.Players.AsNoTracking().FirstOrDefaultAsync(p => p.CustomIdHash == customIdHash);
+        var created = false;
+        if (player is null)
         {
-            await db.Sessions.Where(s => s.PlayerId == player.Id && s.ExpiresAt <= now).ExecuteDeleteAsync(ct);
-            var keep = Math.Max(1, sessions.Value.MaxSessionsPerPlayer) - 1;
-            var surplus = await db.Sessions.Where(s => s.PlayerId == player.Id)
-                .OrderByDescending(s => s.CreatedAt).Skip(keep).Select(s => s.TicketHash).ToListAsync(ct);
-            if (surplus.Count > 0)
+            if (!create)
             {
-                await db.Sessions.Where(s => surplus.Contains(s.TicketHash)).ExecuteDeleteAsync(ct);
+                return Write.Rollback(new Outcome(null, false, false, null, 0));
             }
-            db.Sessions.Add(new Session { TicketHash = Secrets.Hash(ticket), PlayerId = player.Id, CreatedAt = now, ExpiresAt = expiresAt });
-            player.LastLoginAt = now;
-            await db.SaveChangesAsync(ct);
-            await tx.CommitAsync(ct);
+            player = new Player { Id = Secrets.NewPlayerId(), CustomIdHash = customIdHash, CreatedAt = now };
+            w.Players.Add(player);
+            foreach (var code in currency.Value.Codes)
+            {
+                w.CurrencyBalances.Add(new CurrencyBalance { PlayerId = player.Id, Code = code, Balance = currency.Value.InitialBalance });
+            }
+            created = true;
         }
-        LogLogin(player.Id, created, Secrets.LogId(request.CustomId));
+        else if (player.Banned)
+        {
+            return Write.Rollback(new Outcome(player, false, true, null, 0));
+        }
+        else
+        {
+            await PruneSessionsAsync(w, player.Id, now);
+        }
 
-        var payload = await PayloadAsync(player, previousLogin, request.InfoRequest, ct);
-        return (new LoginResult(player.Id, created, ticket, Clock.FromMs(expiresAt), payload), null);
+        var previousLogin = player.LastLoginAt;
+        player.LastLoginAt = now;
+        var expiresAt = now + (long)sessions.Value.TicketLifetime.TotalMilliseconds;
+        var playerId = player.Id;
+        if (created)
+        {
+            w.Sessions.Add(new Session { TicketHash = ticketHash, PlayerId = playerId, CreatedAt = now, ExpiresAt = expiresAt });
+            await w.SaveChangesAsync();
+        }
+        else
+        {
+            // The hot path of a returning player: two plain statements instead of change tracking.
+            await w.Database.ExecuteSqlAsync(
+                $"INSERT INTO sessions (ticket_hash, player_id, created_at, expires_at) VALUES ({ticketHash}, {playerId}, {now}, {expiresAt})");
+            await w.Database.ExecuteSqlAsync($"UPDATE players SET last_login_at = {now} WHERE id = {playerId}");
+        }
+        return Write.Commit(new Outcome(player, created, false, previousLogin, expiresAt));
+    }
+
+    /// <summary>Keeps a player's sessions below the limit: expired ones first, then the oldest.</summary>
+    private async Task PruneSessionsAsync(BackendDbContext w, string playerId, long now)
+    {
+        var max = Math.Max(1, sessions.Value.MaxSessionsPerPlayer);
+        if (await w.Sessions.CountAsync(s => s.PlayerId == playerId) < max)
+        {
+            return;
+        }
+        await w.Sessions.Where(s => s.PlayerId == playerId && s.ExpiresAt <= now).ExecuteDeleteAsync();
+        var surplus = await w.Sessions.Where(s => s.PlayerId == playerId)
+            .OrderByDescending(s => s.CreatedAt).ThenBy(s => s.TicketHash).Skip(max - 1).Select(s => s.TicketHash).ToListAsync();
+        if (surplus.Count > 0)
+        {
+            await w.Sessions.Where(s => surplus.Contains(s.TicketHash)).ExecuteDeleteAsync();
+        }
     }
 
     private ApiError? Validate(LoginWithCustomIdRequest request)
@@ -78,33 +129,6 @@ internal sealed partial class LoginService(
             errors.Add(nameof(request.TitleId), "does not name this title");
         }
         return errors.Any ? errors.ToError() : null;
-    }
-
-    private async Task<(Player Player, bool Created)> CreateAsync(string customIdHash, CancellationToken ct)
-    {
-        var now = time.NowMs();
-        var player = new Player { Id = Secrets.NewPlayerId(), CustomIdHash = customIdHash, CreatedAt = now };
-        db.Players.Add(player);
-        foreach (var code in currency.Value.Codes)
-        {
-            db.CurrencyBalances.Add(new CurrencyBalance { PlayerId = player.Id, Code = code, Balance = currency.Value.InitialBalance });
-        }
-        try
-        {
-            await db.SaveChangesAsync(ct);
-            return (player, true);
-        }
-        catch (DbUpdateException)
-        {
-            // Two first logins of one device raced; the other one created the account.
-            db.ChangeTracker.Clear();
-            var existing = await db.Players.FirstOrDefaultAsync(p => p.CustomIdHash == customIdHash, ct);
-            if (existing is null)
-            {
-                throw;
-            }
-            return (existing, false);
-        }
     }
 
     private async Task<AccountPayload?> PayloadAsync(Player player, long? previousLogin, AccountInfoRequest? info, CancellationToken ct)
@@ -146,6 +170,8 @@ internal sealed partial class LoginService(
         }
         return new AccountPayload(profile, account, balances, titleData, userData, statistics);
     }
+
+    private sealed record Outcome(Player? Player, bool Created, bool Banned, long? PreviousLogin, long ExpiresAt);
 
     [LoggerMessage(LogLevel.Information, "Login of player {PlayerId} (new account: {Created}, device {DeviceHash})")]
     private partial void LogLogin(string playerId, bool created, string deviceHash);

@@ -4,51 +4,55 @@ using Microsoft.EntityFrameworkCore;
 
 namespace FourInARow.Server.Services;
 
-/// <summary>Title data and news as operators edit them.</summary>
-internal sealed class TitleContentStore(BackendDbContext db, TimeProvider time)
+/// <summary>Title data, news and bans as operators edit them.</summary>
+internal sealed class TitleContentStore(BackendDbContext db, DatabaseWriter writer, TimeProvider time)
 {
-    public async Task SetTitleDataAsync(string key, string value, CancellationToken ct)
-    {
-        var row = await db.TitleData.FindAsync([key], ct);
-        if (row is null)
+    public Task SetTitleDataAsync(string key, string value, CancellationToken ct) =>
+        writer.WriteAsync(async w =>
         {
-            db.TitleData.Add(new TitleDataItem { Key = key, Value = value });
-        }
-        else
-        {
-            row.Value = value;
-        }
-        await db.SaveChangesAsync(ct);
-    }
+            var row = await w.TitleData.FindAsync(key);
+            if (row is null)
+            {
+                w.TitleData.Add(new TitleDataItem { Key = key, Value = value });
+            }
+            else
+            {
+                row.Value = value;
+            }
+            await w.SaveChangesAsync();
+            return Write.Commit(true);
+        }, ct);
 
-    public async Task<bool> RemoveTitleDataAsync(string key, CancellationToken ct) =>
-        await db.TitleData.Where(t => t.Key == key).ExecuteDeleteAsync(ct) > 0;
+    public Task<bool> RemoveTitleDataAsync(string key, CancellationToken ct) =>
+        writer.WriteAsync(async w => Write.Commit(await w.TitleData.Where(t => t.Key == key).ExecuteDeleteAsync() > 0), ct);
 
     public Task<List<TitleDataItem>> ListTitleDataAsync(CancellationToken ct) =>
         db.TitleData.AsNoTracking().OrderBy(t => t.Key).ToListAsync(ct);
 
-    public async Task<int> AddNewsAsync(string title, string body, CancellationToken ct)
-    {
-        var item = new NewsItem { Title = title, Body = body, CreatedAt = time.NowMs() };
-        db.News.Add(item);
-        await db.SaveChangesAsync(ct);
-        return item.Id;
-    }
+    public Task<int> AddNewsAsync(string title, string body, CancellationToken ct) =>
+        writer.WriteAsync(async w =>
+        {
+            var item = new NewsItem { Title = title, Body = body, CreatedAt = time.NowMs() };
+            w.News.Add(item);
+            await w.SaveChangesAsync();
+            return Write.Commit(item.Id);
+        }, ct);
 
-    public async Task<bool> RemoveNewsAsync(int id, CancellationToken ct) =>
-        await db.News.Where(n => n.Id == id).ExecuteDeleteAsync(ct) > 0;
+    public Task<bool> RemoveNewsAsync(int id, CancellationToken ct) =>
+        writer.WriteAsync(async w => Write.Commit(await w.News.Where(n => n.Id == id).ExecuteDeleteAsync() > 0), ct);
 
     public Task<List<NewsItem>> ListNewsAsync(CancellationToken ct) =>
         db.News.AsNoTracking().OrderByDescending(n => n.Id).ToListAsync(ct);
 
-    public async Task<bool> SetBannedAsync(string playerId, bool banned, CancellationToken ct)
-    {
-        var changed = await db.Players.Where(p => p.Id == playerId)
-            .ExecuteUpdateAsync(s => s.SetProperty(p => p.Banned, banned), ct);
-        if (banned && changed > 0)
+    /// <summary>A ban also ends the player's open sessions.</summary>
+    public Task<bool> SetBannedAsync(string playerId, bool banned, CancellationToken ct) =>
+        writer.WriteAsync(async w =>
         {
-            await db.Sessions.Where(s => s.PlayerId == playerId).ExecuteDeleteAsync(ct);
-        }
-        return changed > 0;
-    }
+            var changed = await w.Players.Where(p => p.Id == playerId).ExecuteUpdateAsync(s => s.SetProperty(p => p.Banned, banned));
+            if (banned && changed > 0)
+            {
+                await w.Sessions.Where(s => s.PlayerId == playerId).ExecuteDeleteAsync();
+            }
+            return Write.Commit(changed > 0);
+        }, ct);
 }

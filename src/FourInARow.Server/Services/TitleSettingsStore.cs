@@ -8,7 +8,7 @@ using Microsoft.Extensions.Options;
 namespace FourInARow.Server.Services;
 
 /// <summary>Operator settings kept in the database, so that a command changes a running server's behaviour.</summary>
-internal sealed class TitleSettingsStore(BackendDbContext db, IOptions<CurrencyOptions> currency)
+internal sealed class TitleSettingsStore(BackendDbContext db, DatabaseWriter writer, IOptions<CurrencyOptions> currency)
 {
     public const string GrantCapPerRequestKey = "currency.grantCapPerRequest";
     public const string GrantCapPerDayKey = "currency.grantCapPerDay";
@@ -22,19 +22,21 @@ internal sealed class TitleSettingsStore(BackendDbContext db, IOptions<CurrencyO
             Read(stored, GrantCapPerDayKey, currency.Value.GrantCapPerDay));
     }
 
-    public async Task SetCurrencyCapsAsync(int perRequest, int perDay, CancellationToken ct)
-    {
-        await SetAsync(GrantCapPerRequestKey, perRequest.ToString(CultureInfo.InvariantCulture), ct);
-        await SetAsync(GrantCapPerDayKey, perDay.ToString(CultureInfo.InvariantCulture), ct);
-        await db.SaveChangesAsync(ct);
-    }
+    public Task SetCurrencyCapsAsync(int perRequest, int perDay, CancellationToken ct) =>
+        writer.WriteAsync(async w =>
+        {
+            await SetAsync(w, GrantCapPerRequestKey, perRequest.ToString(CultureInfo.InvariantCulture));
+            await SetAsync(w, GrantCapPerDayKey, perDay.ToString(CultureInfo.InvariantCulture));
+            await w.SaveChangesAsync();
+            return Write.Commit(true);
+        }, ct);
 
-    private async Task SetAsync(string key, string value, CancellationToken ct)
+    private static async Task SetAsync(BackendDbContext w, string key, string value)
     {
-        var row = await db.TitleSettings.FindAsync([key], ct);
+        var row = await w.TitleSettings.FindAsync(key);
         if (row is null)
         {
-            db.TitleSettings.Add(new TitleSetting { Key = key, Value = value });
+            w.TitleSettings.Add(new TitleSetting { Key = key, Value = value });
         }
         else
         {

@@ -1,0 +1,74 @@
+using Microsoft.Data.Sqlite;
+
+namespace FourInARow.Server.Data;
+
+/// <summary>
+/// Copies the write-ahead log back into the database file in the background, on a connection of its own,
+/// so that commits never stall on a checkpoint. A passive checkpoint takes no lock that writers or readers
+/// wait for. <see cref="CheckpointAsync"/> runs one at once (tests, shutdown).
+/// </summary>
+public sealed class SqliteCheckpointer(string connectionString, TimeSpan interval, ILogger logger) : IAsyncDisposable
+{
+    private readonly CancellationTokenSource _stop = new();
+    private Task? _loop;
+
+    public void Start() => _loop ??= Task.Run(RunAsync);
+
+    public async Task<(bool Busy, int LogFrames, int CheckpointedFrames)> CheckpointAsync(string mode = "PASSIVE", CancellationToken cancellationToken = default)
+    {
+        await using var connection = new SqliteConnection(connectionString);
+        await connection.OpenAsync(cancellationToken);
+        await using (var timeout = connection.CreateCommand())
+        {
+            timeout.CommandText = "PRAGMA busy_timeout = 10000;";
+            await timeout.ExecuteNonQueryAsync(cancellationToken);
+        }
+        await using var command = connection.CreateCommand();
+        command.CommandText = $"PRAGMA wal_checkpoint({mode});";
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+        return await reader.ReadAsync(cancellationToken)
+            ? (reader.GetInt32(0) != 0, reader.GetInt32(1), reader.GetInt32(2))
+            : (true, 0, 0);
+    }
+
+    private async Task RunAsync()
+    {
+        using var timer = new PeriodicTimer(interval);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(_stop.Token))
+            {
+                try
+                {
+                    await CheckpointAsync(cancellationToken: _stop.Token);
+                }
+                catch (Exception ex) when (ex is not OperationCanceledException)
+                {
+                    logger.LogWarning(ex, "Background checkpoint failed; the next one retries");
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // Stopped.
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _stop.CancelAsync();
+        if (_loop is not null)
+        {
+            await _loop;
+            try
+            {
+                await CheckpointAsync();
+            }
+            catch (Exception ex)
+            {
+                logger.LogWarning(ex, "Final checkpoint failed; the log is replayed at the next start");
+            }
+        }
+        _stop.Dispose();
+    }
+}

@@ -1,0 +1,32 @@
+using FourInARow.Protocol.Backend;
+using FourInARow.Server.Data;
+using FourInARow.Server.Tests.Infrastructure;
+using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace FourInARow.Server.Tests;
+
+public sealed class StorageTests(BackendFixture fixture) : IClassFixture<BackendFixture>
+{
+    [Fact]
+    public async Task SQLite_runs_in_WAL_mode_with_full_sync_and_the_background_checkpoint_folds_the_log_back()
+    {
+        var server = await fixture.For(Stores.Sqlite);
+        var player = await server.NewPlayerAsync();
+        for (var i = 0; i < 20; i++)
+        {
+            (await player.Client.UpdateStatisticsAsync(new UpdateStatisticsRequest([new StatisticValue("Wins", i)]))).GetValueOrThrow();
+        }
+
+        var journal = await server.QueryAsync(db => db.Database.SqlQueryRaw<string>("PRAGMA journal_mode").ToListAsync());
+        var synchronous = await server.QueryAsync(db => db.Database.SqlQueryRaw<long>("PRAGMA synchronous").ToListAsync());
+        Assert.Equal("wal", Assert.Single(journal));
+        Assert.Equal(2, Assert.Single(synchronous)); // FULL
+
+        var checkpointer = server.Server.Services.GetRequiredService<SqliteCheckpointer>();
+        var (busy, logFrames, checkpointed) = await checkpointer.CheckpointAsync();
+        Assert.False(busy);
+        Assert.Equal(logFrames, checkpointed);
+        Assert.Equal(19, (await player.Client.GetStatisticsAsync(new GetStatisticsRequest(["Wins"]))).GetValueOrThrow().Statistics[0].Value);
+    }
+}
