@@ -115,9 +115,7 @@ public sealed partial class GameManager
                 Services.SoundManager.instance?.PlayOneShot(Services.AudioClips.Sparkle, 1f);
             }
 
-            // Until the board offers its own reset (with the chips' fly-off), empty its model directly.
-            board.cells.Clear();
-            board.CreateGrid();
+            board.ResetGrid();
         }
     }
 
