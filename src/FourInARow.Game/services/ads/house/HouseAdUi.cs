@@ -1,0 +1,95 @@
+using System.Numerics;
+using FourInARow.Engine.Mathematics;
+using FourInARow.Engine.Rendering;
+using FourInARow.Engine.Scenes;
+using FourInARow.Engine.UI;
+using FourInARow.Engine.UI.Controls;
+
+namespace FourInARow.Game.Services.Ads.House;
+
+/// <summary>Small builders for the ad panels: rectangles, images, texts and buttons.</summary>
+internal static class HouseAdUi
+{
+    public static RectTransform Rect(string name, RectTransform parent, Vector2 size, Vector2 anchor, Vector2 pivot, Vector2 position = default)
+    {
+        var t = new GameObject(name, parent).Transform;
+        t.anchorMin = anchor;
+        t.anchorMax = anchor;
+        t.pivot = pivot;
+        t.sizeDelta = size;
+        t.anchoredPosition = position;
+        return t;
+    }
+
+    public static RectTransform Centered(string name, RectTransform parent, Vector2 size) =>
+        Rect(name, parent, size, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+
+    public static RectTransform Stretched(string name, RectTransform parent)
+    {
+        var t = new GameObject(name, parent).Transform;
+        t.StretchToParent();
+        return t;
+    }
+
+    /// <summary>A picture; it lets taps through unless <paramref name="blocksTaps"/>.</summary>
+    public static Image Image(RectTransform t, string? sprite, Color color, bool blocksTaps = false, ImageType type = ImageType.Simple)
+    {
+        var image = t.GameObject.AddComponent<Image>();
+        image.sprite = sprite is null ? null : Sprites.Get(sprite);
+        image.type = type;
+        image.color = color;
+        image.raycastTarget = blocksTaps;
+        return image;
+    }
+
+    public static Text Text(RectTransform t, string value, int fontSize, Color color, bool bold = false,
+        TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var text = t.GameObject.AddComponent<Text>();
+        text.text = value;
+        text.fontSize = fontSize;
+        text.color = color;
+        text.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
+        text.alignment = alignment;
+        text.horizontalOverflow = HorizontalWrapMode.Overflow;
+        text.raycastTarget = false;
+        return text;
+    }
+
+    /// <summary>Makes the image on <paramref name="t"/> a button that runs <paramref name="onClick"/>.</summary>
+    public static Button Button(RectTransform t, Action onClick)
+    {
+        var image = t.GameObject.GetComponent<Image>() ?? Image(t, null, Color.Clear);
+        image.raycastTarget = true;
+        var button = t.GameObject.AddComponent<Button>();
+        button.targetGraphic = image;
+        button.onClick.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>A sliced capsule whose rounded ends keep to the rectangle's height, however small.</summary>
+    public static Image Pill(RectTransform t, string sprite, Color color)
+    {
+        var image = Image(t, sprite, color, type: ImageType.Sliced);
+        var spriteHeight = image.sprite?.Height ?? 64;
+        image.pixelsPerUnitMultiplier = MathF.Max(1f, spriteHeight / MathF.Max(1f, t.sizeDelta.Y));
+        return image;
+    }
+
+    /// <summary>The small gold "Ad" tag every house creative carries.</summary>
+    public static RectTransform AdTag(RectTransform parent, Vector2 size, int fontSize, Vector2 position)
+    {
+        var tag = Rect("AdTag", parent, size, new Vector2(0f, 1f), new Vector2(0f, 1f), position);
+        Pill(tag, HouseAdSettings.PillSprite, HouseAdSettings.TagColor);
+        Text(Stretched("Label", tag), "Ad", fontSize, HouseAdSettings.TagText, bold: true);
+        return tag;
+    }
+
+    /// <summary>The largest rectangle of <paramref name="aspect"/> inside <paramref name="available"/>.</summary>
+    public static Vector2 Fit(Vector2 available, float aspect)
+    {
+        var width = MathF.Max(1f, available.X);
+        var height = MathF.Max(1f, available.Y);
+        return width / height > aspect ? new Vector2(height * aspect, height) : new Vector2(width, width / aspect);
+    }
+}

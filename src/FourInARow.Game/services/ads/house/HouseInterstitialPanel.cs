@@ -1,0 +1,125 @@
+using System.Globalization;
+using System.Numerics;
+using FourInARow.Engine.Hosting;
+using FourInARow.Engine.Scenes;
+using FourInARow.Engine.Timing;
+using FourInARow.Engine.UI;
+
+namespace FourInARow.Game.Services.Ads.House;
+
+/// <summary>
+/// A full-screen house creative over everything: a dimmed backdrop that swallows taps, the creative
+/// (a tap on it is the call to action), and a close button that replaces a countdown after a delay.
+/// </summary>
+public sealed class HouseInterstitialPanel : Component
+{
+    private HouseAdScreen _screen = null!;
+    private Action _onCallToAction = null!;
+    private Action _onClosed = null!;
+    private RectTransform _creative = null!;
+    private GameObject _countdown = null!;
+    private Text _countdownText = null!;
+    private float _remaining;
+    private bool _closed;
+
+    public GameObject creative => _creative.GameObject;
+
+    public GameObject closeButton { get; private set; } = null!;
+
+    /// <summary>Seconds until the close button appears.</summary>
+    public float remainingCountdown => MathF.Max(0f, _remaining);
+
+    public bool canClose => closeButton.ActiveSelf;
+
+    internal static HouseInterstitialPanel Open(HouseAdScreen screen, string creativeSprite, float closeDelay,
+        Action onCallToAction, Action onClosed)
+    {
+        var root = HouseAdUi.Stretched("HouseInterstitial", screen.Transform);
+        HouseAdUi.Image(root, HouseAdSettings.WhiteSprite, HouseAdSettings.Backdrop, blocksTaps: true);
+        var panel = root.GameObject.AddComponent<HouseInterstitialPanel>();
+        panel._screen = screen;
+        panel._onCallToAction = onCallToAction;
+        panel._onClosed = onClosed;
+        panel._remaining = closeDelay;
+        panel.Build(creativeSprite);
+        screen.Claim(panel);
+        panel.Layout();
+        panel.ShowCountdown();
+        return panel;
+    }
+
+    /// <summary>Closes the ad now; the close handler runs once.</summary>
+    public void Close()
+    {
+        if (_closed)
+        {
+            return;
+        }
+
+        _closed = true;
+        _screen.Release(this);
+        GameObject.Destroy(GameObject);
+        _onClosed();
+    }
+
+    protected override void Update()
+    {
+        if (_remaining > 0f)
+        {
+            _remaining -= Time.deltaTime;
+            ShowCountdown();
+        }
+    }
+
+    protected override void LateUpdate() => Layout();
+
+    private void Build(string creativeSprite)
+    {
+        _creative = HouseAdUi.Centered("Creative", Transform, Vector2.One);
+        HouseAdUi.Image(_creative, creativeSprite, Engine.Mathematics.Color.White).preserveAspect = true;
+        HouseAdUi.Button(_creative, CallToAction);
+        HouseAdUi.AdTag(_creative, HouseAdSettings.AdTagSize, HouseAdSettings.TagFontSize, new Vector2(20f, -20f));
+
+        var size = new Vector2(HouseAdSettings.CloseButtonSize);
+        var corner = new Vector2(1f, 1f);
+        var centre = new Vector2(0.5f, 0.5f);
+        var countdown = HouseAdUi.Rect("Countdown", _creative, size, corner, centre);
+        HouseAdUi.Image(countdown, HouseAdSettings.CircleSprite, HouseAdSettings.Chip);
+        _countdownText = HouseAdUi.Text(HouseAdUi.Stretched("Seconds", countdown), "", HouseAdSettings.CountdownFontSize,
+            HouseAdSettings.TextColor, bold: true);
+        _countdown = countdown.GameObject;
+
+        var close = HouseAdUi.Rect("Close", _creative, size, corner, centre);
+        HouseAdUi.Image(close, HouseAdSettings.CircleSprite, HouseAdSettings.Chip);
+        HouseAdUi.Image(HouseAdUi.Centered("Icon", close, size * 0.8f), HouseAdSettings.CloseSprite, HouseAdSettings.TextColor);
+        HouseAdUi.Button(close, Close);
+        closeButton = close.GameObject;
+    }
+
+    private void ShowCountdown()
+    {
+        var waiting = _remaining > 0f;
+        _countdown.SetActive(waiting);
+        closeButton.SetActive(!waiting);
+        if (waiting)
+        {
+            _countdownText.text = ((int)MathF.Ceiling(_remaining)).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void CallToAction()
+    {
+        _onCallToAction();
+        Close();
+    }
+
+    private void Layout()
+    {
+        var margin = Screen.height > Screen.width ? HouseAdSettings.PortraitMargin : HouseAdSettings.LandscapeMargin;
+        var size = HouseAdUi.Fit(Transform.Size - (margin * 2f), HouseAdSettings.CreativeAspect);
+        if (_creative.sizeDelta != size)
+        {
+            _creative.sizeDelta = size;
+        }
+    }
+}
