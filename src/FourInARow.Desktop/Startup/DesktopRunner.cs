@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using FourInARow.Desktop.Window;
 using FourInARow.Engine.Diagnostics;
 
@@ -31,6 +32,17 @@ internal static class DesktopRunner
         try
         {
             using var game = new DesktopGame(services, GameBoot.Boot);
+
+            // A terminal's Ctrl+C or a session's SIGTERM ends the game the way closing the window does, preferences saved.
+            void Stop(PosixSignalContext context)
+            {
+                context.Cancel = true;
+                Debug.LogSystem(LogLevel.Info, $"{context.Signal} received; closing");
+                game.RequestExit();
+            }
+
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
             game.Run();
             return game.ExitCode;
         }

@@ -22,6 +22,9 @@ internal sealed class EmbeddedServer
 
     public static EmbeddedServer Start(int port, string dataDirectory) => new(Task.Run(() => StartAsync(port, dataDirectory)));
 
+    /// <summary>Completes once started or given up: with the address when this instance hosts, null when it does not.</summary>
+    public async Task<Uri?> HostedAddressAsync() => (await _start.ConfigureAwait(false))?.BaseAddress;
+
     /// <summary>Stops the server if this instance hosts it, waiting at most <paramref name="timeout"/>.</summary>
     public void Stop(TimeSpan timeout)
     {

@@ -34,6 +34,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private DrawListRenderer? _renderer;
     private int _framesDrawn;
     private bool _resizing;
+    private volatile bool _exitRequested;
 
     public DesktopGame(DesktopServices services, Action<EngineHost, DesktopServices> boot)
     {
@@ -57,6 +58,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     /// <summary>0 normally; 1 when a requested screenshot could not be saved.</summary>
     public int ExitCode { get; private set; }
+
+    /// <summary>Asks the loop to end at the next update, from any thread (a termination signal, say).</summary>
+    public void RequestExit() => _exitRequested = true;
 
     protected override void Initialize()
     {
@@ -84,6 +88,12 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (_exitRequested)
+        {
+            Exit();
+            return;
+        }
+
         if (_host is null)
         {
             return;
