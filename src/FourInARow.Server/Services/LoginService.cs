@@ -29,82 +29,110 @@ internal sealed partial class LoginService(
         var customIdHash = Secrets.Hash(request.CustomId);
         var ticket = Secrets.NewTicket();
         var ticketHash = Secrets.Hash(ticket);
-        Outcome outcome;
-        try
+        var found = await db.Players.AsNoTracking().Where(p => p.CustomIdHash == customIdHash)
+            .Select(p => new { Player = p, Sessions = db.Sessions.Count(s => s.PlayerId == p.Id) }).FirstOrDefaultAsync(ct);
+        var known = found?.Player;
+        if (known is { Banned: true })
         {
-            outcome = await writer.WriteAsync(w => SignInAsync(w, customIdHash, ticketHash, request.CreateAccount), ct);
-        }
-        catch (DbUpdateException)
-        {
-            // PostgreSQL: two first logins of one device raced and the other created the account; join it.
-            outcome = await writer.WriteAsync(w => SignInAsync(w, customIdHash, ticketHash, request.CreateAccount), ct);
-        }
-
-        if (outcome.Player is not { } player)
-        {
-            return (null, ApiErrors.AccountNotFound("No account has this custom id."));
-        }
-        if (outcome.Banned)
-        {
-            LogBanned(player.Id);
+            LogBanned(known.Id);
             return (null, ApiErrors.Error(StatusCodes.Status403Forbidden, BackendErrorCode.AccountBanned, "The account is banned."));
         }
+
+        Outcome outcome;
+        AccountPayload? payload;
+        if (known is not null)
+        {
+            // A returning player (the common case): record the session while the payload is read.
+            var now = time.NowMs();
+            var expiresAt = now + (long)sessions.Value.TicketLifetime.TotalMilliseconds;
+            var prune = found!.Sessions >= MaxSessions;
+            var recorded = writer.WriteAsync(w => RecordSessionAsync(w, known.Id, ticketHash, now, expiresAt, prune), ct);
+            outcome = new Outcome(known, false, false, known.LastLoginAt, expiresAt);
+            known.LastLoginAt = now;
+            var reading = PayloadAsync(known, outcome.PreviousLogin, request.InfoRequest, ct);
+            await Task.WhenAll(recorded, reading);
+            payload = await reading;
+        }
+        else
+        {
+            try
+            {
+                outcome = await writer.WriteAsync(w => SignInAsync(w, customIdHash, ticketHash, request.CreateAccount), ct);
+            }
+            catch (DbUpdateException)
+            {
+                // PostgreSQL: two first logins of one device raced and the other created the account; join it.
+                outcome = await writer.WriteAsync(w => SignInAsync(w, customIdHash, ticketHash, request.CreateAccount), ct);
+            }
+            if (outcome.Player is null)
+            {
+                return (null, ApiErrors.AccountNotFound("No account has this custom id."));
+            }
+            if (outcome.Banned)
+            {
+                LogBanned(outcome.Player.Id);
+                return (null, ApiErrors.Error(StatusCodes.Status403Forbidden, BackendErrorCode.AccountBanned, "The account is banned."));
+            }
+            payload = await PayloadAsync(outcome.Player, outcome.PreviousLogin, request.InfoRequest, ct);
+        }
+
+        var player = outcome.Player!;
         LogLogin(player.Id, outcome.Created, Secrets.LogId(request.CustomId));
-        var payload = await PayloadAsync(player, outcome.PreviousLogin, request.InfoRequest, ct);
         return (new LoginResult(player.Id, outcome.Created, ticket, Clock.FromMs(outcome.ExpiresAt), payload), null);
     }
 
+    private int MaxSessions => Math.Max(1, sessions.Value.MaxSessionsPerPlayer);
+
+    /// <summary>First login of a device, or a login that raced with it: find or create the account, then sign in.</summary>
     private async Task<Write<Outcome>> SignInAsync(BackendDbContext w, string customIdHash, string ticketHash, bool create)
     {
         var now = time.NowMs();
-        var player = await w.Players.AsNoTracking().FirstOrDefaultAsync(p => p.CustomIdHash == customIdHash);
-        var created = false;
-        if (player is null)
-        {
-            if (!create)
-            {
-                return Write.Rollback(new Outcome(null, false, false, null, 0));
-            }
-            player = new Player { Id = Secrets.NewPlayerId(), CustomIdHash = customIdHash, CreatedAt = now };
-            w.Players.Add(player);
-            foreach (var code in currency.Value.Codes)
-            {
-                w.CurrencyBalances.Add(new CurrencyBalance { PlayerId = player.Id, Code = code, Balance = currency.Value.InitialBalance });
-            }
-            created = true;
-        }
-        else if (player.Banned)
-        {
-            return Write.Rollback(new Outcome(player, false, true, null, 0));
-        }
-        else
-        {
-            await PruneSessionsAsync(w, player.Id, now);
-        }
-
-        var previousLogin = player.LastLoginAt;
-        player.LastLoginAt = now;
         var expiresAt = now + (long)sessions.Value.TicketLifetime.TotalMilliseconds;
-        var playerId = player.Id;
-        if (created)
+        var player = await w.Players.AsNoTracking().FirstOrDefaultAsync(p => p.CustomIdHash == customIdHash);
+        if (player is not null)
         {
-            w.Sessions.Add(new Session { TicketHash = ticketHash, PlayerId = playerId, CreatedAt = now, ExpiresAt = expiresAt });
-            await w.SaveChangesAsync();
+            if (player.Banned)
+            {
+                return Write.Rollback(new Outcome(player, false, true, null, 0));
+            }
+            var previous = player.LastLoginAt;
+            await RecordSessionAsync(w, player.Id, ticketHash, now, expiresAt, prune: true);
+            player.LastLoginAt = now;
+            return Write.Commit(new Outcome(player, false, false, previous, expiresAt));
         }
-        else
+        if (!create)
         {
-            // The hot path of a returning player: two plain statements instead of change tracking.
-            await w.Database.ExecuteSqlAsync(
-                $"INSERT INTO sessions (ticket_hash, player_id, created_at, expires_at) VALUES ({ticketHash}, {playerId}, {now}, {expiresAt})");
-            await w.Database.ExecuteSqlAsync($"UPDATE players SET last_login_at = {now} WHERE id = {playerId}");
+            return Write.Rollback(new Outcome(null, false, false, null, 0));
         }
-        return Write.Commit(new Outcome(player, created, false, previousLogin, expiresAt));
+        player = new Player { Id = Secrets.NewPlayerId(), CustomIdHash = customIdHash, CreatedAt = now, LastLoginAt = now };
+        w.Players.Add(player);
+        foreach (var code in currency.Value.Codes)
+        {
+            w.CurrencyBalances.Add(new CurrencyBalance { PlayerId = player.Id, Code = code, Balance = currency.Value.InitialBalance });
+        }
+        w.Sessions.Add(new Session { TicketHash = ticketHash, PlayerId = player.Id, CreatedAt = now, ExpiresAt = expiresAt });
+        await w.SaveChangesAsync();
+        return Write.Commit(new Outcome(player, true, false, null, expiresAt));
+    }
+
+    /// <summary>Two plain statements on the hot path; pruning only when the player is at the session limit.</summary>
+    private async Task<Write<bool>> RecordSessionAsync(
+        BackendDbContext w, string playerId, string ticketHash, long now, long expiresAt, bool prune)
+    {
+        if (prune)
+        {
+            await PruneSessionsAsync(w, playerId, now);
+        }
+        await w.Database.ExecuteSqlAsync(
+            $"INSERT INTO sessions (ticket_hash, player_id, created_at, expires_at) VALUES ({ticketHash}, {playerId}, {now}, {expiresAt})");
+        await w.Database.ExecuteSqlAsync($"UPDATE players SET last_login_at = {now} WHERE id = {playerId}");
+        return Write.Commit(true);
     }
 
     /// <summary>Keeps a player's sessions below the limit: expired ones first, then the oldest.</summary>
     private async Task PruneSessionsAsync(BackendDbContext w, string playerId, long now)
     {
-        var max = Math.Max(1, sessions.Value.MaxSessionsPerPlayer);
+        var max = MaxSessions;
         if (await w.Sessions.CountAsync(s => s.PlayerId == playerId) < max)
         {
             return;
