@@ -43,6 +43,7 @@ public static partial class GameSceneBuilder
         manager.testingAIvsAI = options.AiVsAi;
 
         var layout = canvas.GameObject.AddComponent<GameScreenLayout>();
+        layout.screen = screen;
         layout.boardRoot = board.gridUICellRoot;
         layout.lineIndicator = ui.lineIndicator;
         layout.statusLine = status.rectTransform;

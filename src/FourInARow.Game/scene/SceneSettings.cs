@@ -24,10 +24,10 @@ public static class SceneSettings
     public const int BoardXCount = 8;
     public const int BoardYCount = 7;
     public const int BoardCellSize = 128;
-    public const float SixteenNineLandscapeHeight = -70f;
-    public const float SixteenNineHeight = -120f;
-    public const float FourThreeHeight = -140f;
-    public const float EighteenNineHeight = -180f;
+    public const float SixteenNineLandscapeHeight = -90f;
+    public const float SixteenNineHeight = -100f;
+    public const float FourThreeHeight = -120f;
+    public const float EighteenNineHeight = -120f;
     public static readonly Vector2 WinOutlineSize = new(5f * BoardCellSize, 64f);
     public static readonly Color WinOutlineColor = new(1f, 0.86f, 0.35f);
 
@@ -50,6 +50,9 @@ public static class SceneSettings
     public const float LandscapeHeaderX = 688f;
     public const float PortraitHeaderX = 270f;
     public const float PortraitHeaderAboveStatus = 250f;
+
+    // In portrait the headers stack above the board, so the whole screen moves down to stay centred.
+    public const float PortraitContentOffset = -180f;
     public const float HeaderRingSize = 196f;
     public const float HeaderAvatarSize = 150f;
     public const float HeaderRingY = 60f;
