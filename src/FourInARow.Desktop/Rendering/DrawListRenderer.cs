@@ -18,6 +18,7 @@ internal sealed partial class DrawListRenderer : IDisposable
     private readonly FontStore _fonts;
     private readonly RasterizerState _rasterizer = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly HashSet<string> _unknownTextures = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reportedFailures = new(StringComparer.Ordinal);
     private Matrix _transform;
     private System.Numerics.Vector2 _offset;
     private bool _batchOpen;
@@ -31,7 +32,7 @@ internal sealed partial class DrawListRenderer : IDisposable
         _fanEffect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
     }
 
-    /// <summary>Draw calls the last frame needed (batch flushes and fans), for diagnostics.</summary>
+    /// <summary>Batches the last frame needed (sprite batches ended and fans drawn; texture switches inside a batch not counted).</summary>
     public int LastFrameBatches { get; private set; }
 
     /// <param name="offset">Translation of the whole view in screen pixels (the screen shake).</param>
@@ -49,8 +50,13 @@ internal sealed partial class DrawListRenderer : IDisposable
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
-                // One bad command (a glyph the font chokes on, say) must not blank the frame.
-                Debug.LogSystem(LogLevel.Error, $"Renderer: {command.Kind} command from {command.Source} failed: {ex.Message}");
+                // One bad command (a glyph the font chokes on, say) must not blank the frame, nor flood the log.
+                var failure = $"Renderer: {command.Kind} command from {command.Source} failed: {ex.Message}";
+                if (_reportedFailures.Add(failure))
+                {
+                    Debug.LogSystem(LogLevel.Error, failure);
+                }
+
                 EndBatch();
             }
         }

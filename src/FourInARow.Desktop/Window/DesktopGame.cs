@@ -118,6 +118,11 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
         base.Draw(gameTime);
         _framesDrawn++;
+        if (_framesDrawn == 300 && _renderer is not null && _host is not null)
+        {
+            Log.LogSystem(LogLevel.Info, $"Renderer: frame 300 drew {_host.DrawList.Count} commands in {_renderer.LastFrameBatches} batches");
+        }
+
         if (_services.Options.ScreenshotFile is { } file && _framesDrawn == _services.Options.Frames)
         {
             SaveScreenshot(file);
