@@ -29,6 +29,8 @@ public static class BackendServer
         var app = builder.Build();
         app.UseBackend();
         app.MapBackendApis();
+        // Realtime services map their hubs here, behind the same pipeline; a hub that needs the player
+        // requires authorization and gets the session ticket as access_token.
         return app;
     }
 
