@@ -12,12 +12,13 @@ public sealed class Scheduler
 {
     private readonly List<Entry> _entries = new();
     private readonly List<Entry> _due = new();
+    private long _sequence;
 
     public int Count => _entries.Count;
 
     internal void Schedule(Component owner, Action action, float delay, float interval)
     {
-        _entries.Add(new Entry(owner, action, Time.timeAsDouble + Math.Max(0f, delay), interval, Time.frameCount));
+        _entries.Add(new Entry(owner, action, Time.timeAsDouble + Math.Max(0f, delay), interval, Time.frameCount, _sequence++));
     }
 
     internal void Cancel(Component owner, Action action) =>
@@ -56,7 +57,7 @@ public sealed class Scheduler
         }
 
         // Earlier deadlines first, then in the order they were scheduled.
-        _due.Sort(static (a, b) => a.Due.CompareTo(b.Due));
+        _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
         foreach (var e in _due)
         {
             if (e.Owner.IsDestroyed)
@@ -77,5 +78,5 @@ public sealed class Scheduler
         _due.Clear();
     }
 
-    private readonly record struct Entry(Component Owner, Action Action, double Due, float Interval, int Frame);
+    private readonly record struct Entry(Component Owner, Action Action, double Due, float Interval, int Frame, long Sequence);
 }

@@ -98,4 +98,20 @@ public sealed class SchedulerTests : HostTest
         Host.RunFor(2.0);
         Assert.DoesNotContain("never", trace);
     }
+
+    [Fact]
+    public void Calls_due_at_the_same_time_run_in_the_order_they_were_scheduled()
+    {
+        var owner = new GameObject("o").AddComponent<Owner>();
+        var order = new List<int>();
+        for (var i = 0; i < 40; i++)
+        {
+            var n = i;
+            owner.Invoke(() => order.Add(n), 0.5f);
+        }
+
+        Host.RunFor(0.6);
+
+        Assert.Equal(Enumerable.Range(0, 40), order);
+    }
 }
