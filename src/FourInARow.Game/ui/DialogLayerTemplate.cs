@@ -3,6 +3,7 @@ using FourInARow.Engine.Mathematics;
 using FourInARow.Engine.Rendering;
 using FourInARow.Engine.Scenes;
 using FourInARow.Engine.UI;
+using FourInARow.Engine.UI.Layout;
 
 namespace FourInARow.Game.UI;
 
@@ -100,7 +101,8 @@ public static class DialogLayerTemplate
 
         var cancel = UIWidgets.Button(panel.Transform, "CancelLoadingButton", "button_secondary", "Cancel", 34,
             UIPalette.Cloud, out _);
-        UIWidgets.Place(cancel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(300f, 96f));
+        UIWidgets.Place(cancel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -290f), new Vector2(300f, 96f));
+        cancel.Transform.pivot = new Vector2(0.5f, 0.5f);
         cancel.GameObject.SetActive(false);
         dialog.cancelLoadingButton = cancel;
     }
@@ -116,12 +118,26 @@ public static class DialogLayerTemplate
         dialog.toastScreen = screen;
         dialog.toastScreenCanvasGroup = group;
 
+        // The strip hugs its message and is scaled down only when a long one would leave the screen.
         var strip = UIWidgets.Node(screen.Transform, "Strip");
-        UIWidgets.Place(strip.Transform, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(980f, 128f));
+        UIWidgets.Place(strip.Transform, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(600f, 100f));
         strip.Transform.pivot = new Vector2(0.5f, 0.5f);
-        strip.AddComponent<FitInsideParent>();
         UIWidgets.Image(strip, "toast_bg", Color.White);
-        var text = UIWidgets.Stretched(strip.Transform, "Message", 48f, 12f, 48f, 12f);
+        var row = strip.AddComponent<HorizontalLayoutGroup>();
+        row.padding = new RectOffset(56, 56, 24, 24);
+        row.childAlignment = TextAnchor.MiddleCenter;
+        row.childForceExpandWidth = false;
+        row.childForceExpandHeight = false;
+        var fitter = strip.AddComponent<ContentSizeFitter>();
+        fitter.horizontalFit = FitMode.PreferredSize;
+        fitter.verticalFit = FitMode.PreferredSize;
+        strip.AddComponent<FitInsideParent>();
+
+        // The capsule is translucent by design; a second layer keeps the message readable over the board.
+        var backing = UIWidgets.Stretched(strip.Transform, "Backing");
+        backing.AddComponent<LayoutElement>().ignoreLayout = true;
+        UIWidgets.Image(backing, "toast_bg", Color.White);
+        var text = UIWidgets.Node(strip.Transform, "Message");
         dialog.toastText = UIWidgets.Label(text, "", 34, UIPalette.Cloud, bold: true);
     }
 }
