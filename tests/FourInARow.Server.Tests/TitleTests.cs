@@ -56,6 +56,7 @@ public sealed class TitleTests(BackendFixture fixture) : IClassFixture<BackendFi
     {
         var server = await fixture.For(store);
         Assert.Equal(2, (await server.CommandAsync("title-data", "set", "only-key")).ExitCode);
+        Assert.Equal(2, (await server.CommandAsync("drop-all-tables")).ExitCode);
         var (code, output) = await server.CommandAsync("currency-caps", "set", "ten", "20");
         Assert.Equal(2, code);
         Assert.Contains("Usage", output, StringComparison.Ordinal);

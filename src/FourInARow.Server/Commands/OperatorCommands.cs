@@ -10,8 +10,6 @@ namespace FourInARow.Server.Commands;
 /// </summary>
 public static class OperatorCommands
 {
-    private static readonly string[] _commands = ["title-data", "news", "currency-caps", "player", "migrate", "help"];
-
     public const string Usage = """
         Usage: FourInARow.Server [command] [--Section:Key=value ...]
           (no command)                         run the server
@@ -28,17 +26,24 @@ public static class OperatorCommands
           migrate                              apply database migrations and exit
         """;
 
-    public static bool IsCommand(string[] args) => args.Length > 0 && _commands.Contains(args[0]);
+    /// <summary>Any leading word is a command (an unknown one prints the usage); options start with "--".</summary>
+    public static bool IsCommand(string[] args) => args.Length > 0 && !args[0].StartsWith('-');
 
     public static async Task<int> RunAsync(string[] args, TextWriter? output = null)
     {
         output ??= Console.Out;
         var words = args.TakeWhile(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
         var options = args.Skip(words.Length).ToArray();
-        if (words is ["help", ..])
+        if (words is ["help", ..] or ["--help"] or [])
         {
             await output.WriteLineAsync(Usage);
             return 0;
+        }
+
+        if (words is not (["migrate"] or ["title-data", ..] or ["news", ..] or ["currency-caps", ..] or ["player", ..]))
+        {
+            await output.WriteLineAsync(Usage);
+            return 2;
         }
 
         await using var app = BackendServer.BuildApp(options, builder =>
