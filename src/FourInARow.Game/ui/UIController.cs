@@ -1,4 +1,3 @@
-using FourInARow.Engine.Diagnostics;
 using FourInARow.Engine.Input;
 using FourInARow.Engine.Scenes;
 using FourInARow.Game.Session;
@@ -14,7 +13,10 @@ namespace FourInARow.Game.UI;
 /// <see cref="UIPanelFactory.CreateScreen"/> or <see cref="UIPanelFactory.CreateWindow"/> (they carry
 /// their canvas group) and add it to <see cref="screens"/> or <see cref="windows"/> while building —
 /// the lists are not changed at run time. Put the dialog layer on top with
-/// <see cref="UIPanelFactory.CreateDialogBox"/>. On its first frame the controller calls
+/// <see cref="UIPanelFactory.CreateDialogBox"/>, built last so it draws above everything. Panels come
+/// out inactive; fill a screen's own rectangle or a window's <see cref="WindowPanel.Card"/>. Components
+/// that read their fields when they wake (<see cref="UIAnimator"/>, <see cref="PlatformSpecificVisibility"/>)
+/// are configured on inactive objects. On its first frame the controller calls
 /// <see cref="InitApp"/>, which closes every panel at once; an override calls the base and then shows
 /// the first screen. An override of <c>Start</c> or <c>Update</c> must call the base.
 /// </para>

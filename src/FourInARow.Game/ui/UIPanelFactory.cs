@@ -1,6 +1,5 @@
 using System.Numerics;
 using FourInARow.Engine.Mathematics;
-using FourInARow.Engine.Rendering;
 using FourInARow.Engine.Scenes;
 using FourInARow.Engine.UI;
 using FourInARow.Game.Session;

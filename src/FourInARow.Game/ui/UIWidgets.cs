@@ -11,11 +11,7 @@ namespace FourInARow.Game.UI;
 /// texts and buttons with a label, all in the interface's palette. Sizes are canvas units.</summary>
 public static class UIWidgets
 {
-    public static GameObject Node(RectTransform parent, string name)
-    {
-        var go = new GameObject(name, parent);
-        return go;
-    }
+    public static GameObject Node(RectTransform parent, string name) => new(name, parent);
 
     /// <summary>A child stretched over its parent, inset by the given margins.</summary>
     public static GameObject Stretched(RectTransform parent, string name, float left = 0f, float bottom = 0f,
