@@ -15,6 +15,12 @@ internal sealed partial class EngineWorld
             obj.ActiveInHierarchy = now;
             foreach (var c in obj.Components.ToArray())
             {
+                // A hook may switch its own object off again while it is being switched on.
+                if (obj.ActiveInHierarchy != now)
+                {
+                    break;
+                }
+
                 if (now)
                 {
                     Activate(c);
@@ -28,7 +34,7 @@ internal sealed partial class EngineWorld
 
         foreach (var child in obj.Transform.Children.ToArray())
         {
-            Propagate(child.GameObject, now);
+            Propagate(child.GameObject, obj.ActiveInHierarchy);
         }
     }
 

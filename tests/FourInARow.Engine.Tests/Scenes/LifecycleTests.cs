@@ -123,4 +123,25 @@ public sealed class LifecycleTests : HostTest
         Assert.Null(GameObject.Find("other"));
         Assert.Equal(new[] { tagged }, GameObject.FindGameObjectsWithTag("Grid"));
     }
+
+    private sealed class HidesItself : Component
+    {
+        protected override void OnEnable() => GameObject.SetActive(false);
+    }
+
+    [Fact]
+    public void An_object_that_hides_itself_while_waking_leaves_its_children_inactive()
+    {
+        var parent = new GameObject("p");
+        parent.SetActive(false);
+        var child = new GameObject("c", parent.Transform);
+        child.AddComponent<Recorder>().Id = "c";
+        parent.AddComponent<HidesItself>();
+
+        parent.SetActive(true);
+
+        Assert.False(parent.ActiveInHierarchy);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.Empty(Recorder.Log);
+    }
 }
