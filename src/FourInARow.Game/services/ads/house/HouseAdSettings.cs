@@ -32,11 +32,13 @@ public static class HouseAdSettings
 
     // Layout
     public const float CreativeAspect = 16f / 9f;
-    public static readonly Vector2 LandscapeMargin = new(160f, 170f);
+    public static readonly Vector2 LandscapeMargin = new(160f, 150f);
     public static readonly Vector2 PortraitMargin = new(40f, 420f);
-    public const float CloseButtonSize = 96f;
+    public const float CloseButtonSize = 88f;
+    public const float HeaderHeight = 88f;
+    public const float HeaderGap = 20f;
     public static readonly Vector2 SkipButtonSize = new(220f, 76f);
-    public static readonly Vector2 AdTagSize = new(76f, 40f);
+    public static readonly Vector2 AdTagSize = new(72f, 44f);
     public const float ProgressHeight = 28f;
     public const float ProgressGap = 36f;
     public const float CaptionGap = 56f;
@@ -64,7 +66,8 @@ public static class HouseAdSettings
     public const string CloseSprite = "icon_close";
     public const string WhiteSprite = "white";
     public const string CircleSprite = "circle";
-    public const string PillSprite = "toast_bg";
+    public const string TagSprite = "button";
+    public const string SkipSprite = "button_secondary";
     public const string ProgressTrackSprite = "progress_bar_bg";
     public const string ProgressFillSprite = "progress_bar_fill";
     public const string VideoIconSprite = "icon_video";

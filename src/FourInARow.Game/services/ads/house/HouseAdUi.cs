@@ -67,22 +67,47 @@ internal static class HouseAdUi
         return button;
     }
 
-    /// <summary>A sliced capsule whose rounded ends keep to the rectangle's height, however small.</summary>
+    /// <summary>A sliced capsule whose rounded ends keep within the rectangle's height, however small.</summary>
     public static Image Pill(RectTransform t, string sprite, Color color)
     {
         var image = Image(t, sprite, color, type: ImageType.Sliced);
-        var spriteHeight = image.sprite?.Height ?? 64;
-        image.pixelsPerUnitMultiplier = MathF.Max(1f, spriteHeight / MathF.Max(1f, t.sizeDelta.Y));
+        var border = image.sprite is { } s ? s.Border.Y + s.Border.W : 0f;
+        image.pixelsPerUnitMultiplier = MathF.Max(1f, border / MathF.Max(1f, t.sizeDelta.Y));
         return image;
     }
 
-    /// <summary>The small gold "Ad" tag every house creative carries.</summary>
+    /// <summary>The small gold "Ad" tag every house creative carries, anchored at the top left.</summary>
     public static RectTransform AdTag(RectTransform parent, Vector2 size, int fontSize, Vector2 position)
     {
         var tag = Rect("AdTag", parent, size, new Vector2(0f, 1f), new Vector2(0f, 1f), position);
-        Pill(tag, HouseAdSettings.PillSprite, HouseAdSettings.TagColor);
+        Pill(tag, HouseAdSettings.TagSprite, HouseAdSettings.TagColor);
         Text(Stretched("Label", tag), "Ad", fontSize, HouseAdSettings.TagText, bold: true);
         return tag;
+    }
+
+    /// <summary>
+    /// The bar above a full-screen creative: the "Ad" tag and a label on the left; the panel puts its
+    /// close or skip control on the right. Above rather than on the creative, so nothing covers its art.
+    /// </summary>
+    public static RectTransform Header(RectTransform frame, string label)
+    {
+        var bar = Rect("Header", frame, new Vector2(0f, HouseAdSettings.HeaderHeight), new Vector2(0.5f, 1f), new Vector2(0.5f, 0f),
+            new Vector2(0f, HouseAdSettings.HeaderGap));
+        bar.anchorMin = new Vector2(0f, 1f);
+        bar.anchorMax = Vector2.One;
+        var tag = AdTag(bar, HouseAdSettings.AdTagSize, HouseAdSettings.TagFontSize, Vector2.Zero);
+        tag.anchorMin = tag.anchorMax = tag.pivot = new Vector2(0f, 0.5f);
+        var text = Rect("Label", bar, new Vector2(600f, HouseAdSettings.HeaderHeight), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f),
+            new Vector2(HouseAdSettings.AdTagSize.X + 20f, 0f));
+        Text(text, label, HouseAdSettings.CaptionFontSize, HouseAdSettings.MutedText, alignment: TextAnchor.MiddleLeft);
+        return bar;
+    }
+
+    /// <summary>A control at the right end of a header bar.</summary>
+    public static RectTransform HeaderControl(string name, RectTransform bar, Vector2 size)
+    {
+        var right = new Vector2(1f, 0.5f);
+        return Rect(name, bar, size, right, right);
     }
 
     /// <summary>The largest rectangle of <paramref name="aspect"/> inside <paramref name="available"/>.</summary>

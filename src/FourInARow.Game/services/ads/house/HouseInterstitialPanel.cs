@@ -16,13 +16,14 @@ public sealed class HouseInterstitialPanel : Component
     private HouseAdScreen _screen = null!;
     private Action _onCallToAction = null!;
     private Action _onClosed = null!;
-    private RectTransform _creative = null!;
+    private RectTransform _frame = null!;
     private GameObject _countdown = null!;
     private Text _countdownText = null!;
     private float _remaining;
     private bool _closed;
 
-    public GameObject creative => _creative.GameObject;
+    /// <summary>The picture; a tap on it is the call to action.</summary>
+    public GameObject creative { get; private set; } = null!;
 
     public GameObject closeButton { get; private set; } = null!;
 
@@ -75,21 +76,22 @@ public sealed class HouseInterstitialPanel : Component
 
     private void Build(string creativeSprite)
     {
-        _creative = HouseAdUi.Centered("Creative", Transform, Vector2.One);
-        HouseAdUi.Image(_creative, creativeSprite, Engine.Mathematics.Color.White).preserveAspect = true;
-        HouseAdUi.Button(_creative, CallToAction);
-        HouseAdUi.AdTag(_creative, HouseAdSettings.AdTagSize, HouseAdSettings.TagFontSize, new Vector2(20f, -20f));
+        // The controls are the picture's siblings: a click bubbles up, and must not reach the call to action.
+        _frame = HouseAdUi.Centered("Frame", Transform, Vector2.One);
+        var picture = HouseAdUi.Stretched("Creative", _frame);
+        HouseAdUi.Image(picture, creativeSprite, Engine.Mathematics.Color.White).preserveAspect = true;
+        HouseAdUi.Button(picture, CallToAction);
+        creative = picture.GameObject;
 
+        var header = HouseAdUi.Header(_frame, "Advertisement");
         var size = new Vector2(HouseAdSettings.CloseButtonSize);
-        var corner = new Vector2(1f, 1f);
-        var centre = new Vector2(0.5f, 0.5f);
-        var countdown = HouseAdUi.Rect("Countdown", _creative, size, corner, centre);
-        HouseAdUi.Image(countdown, HouseAdSettings.CircleSprite, HouseAdSettings.Chip);
+        var countdown = HouseAdUi.HeaderControl("Countdown", header, size);
+        HouseAdUi.Image(countdown, HouseAdSettings.CircleSprite, HouseAdSettings.Chip, blocksTaps: true);
         _countdownText = HouseAdUi.Text(HouseAdUi.Stretched("Seconds", countdown), "", HouseAdSettings.CountdownFontSize,
             HouseAdSettings.TextColor, bold: true);
         _countdown = countdown.GameObject;
 
-        var close = HouseAdUi.Rect("Close", _creative, size, corner, centre);
+        var close = HouseAdUi.HeaderControl("Close", header, size);
         HouseAdUi.Image(close, HouseAdSettings.CircleSprite, HouseAdSettings.Chip);
         HouseAdUi.Image(HouseAdUi.Centered("Icon", close, size * 0.8f), HouseAdSettings.CloseSprite, HouseAdSettings.TextColor);
         HouseAdUi.Button(close, Close);
@@ -117,9 +119,9 @@ public sealed class HouseInterstitialPanel : Component
     {
         var margin = Screen.height > Screen.width ? HouseAdSettings.PortraitMargin : HouseAdSettings.LandscapeMargin;
         var size = HouseAdUi.Fit(Transform.Size - (margin * 2f), HouseAdSettings.CreativeAspect);
-        if (_creative.sizeDelta != size)
+        if (_frame.sizeDelta != size)
         {
-            _creative.sizeDelta = size;
+            _frame.sizeDelta = size;
         }
     }
 }

@@ -28,18 +28,19 @@ public sealed partial class HouseVideoPanel
     {
         var centre = new Vector2(0.5f, 0.5f);
         _frame = HouseAdUi.Centered("Video", Transform, Vector2.One);
-        _frame.GameObject.AddComponent<RectMask2D>();
-        _picture = HouseAdUi.Stretched("Picture", _frame);
+        // Only the picture is clipped (it zooms as it plays); the header sits above the frame.
+        var clip = HouseAdUi.Stretched("Screen", _frame);
+        clip.GameObject.AddComponent<RectMask2D>();
+        _picture = HouseAdUi.Stretched("Picture", clip);
         HouseAdUi.Image(_picture, creativeSprite, Color.White).preserveAspect = true;
-        HouseAdUi.AdTag(_frame, HouseAdSettings.AdTagSize, HouseAdSettings.TagFontSize, new Vector2(20f, -20f));
-
-        var skip = HouseAdUi.Rect("Skip", _frame, HouseAdSettings.SkipButtonSize, Vector2.One, Vector2.One, new Vector2(-20f, -20f));
-        HouseAdUi.Pill(skip, HouseAdSettings.PillSprite, HouseAdSettings.Chip);
+        var header = HouseAdUi.Header(_frame, _rewarded ? "Rewarded video" : "Video ad");
+        var skip = HouseAdUi.HeaderControl("Skip", header, HouseAdSettings.SkipButtonSize);
+        HouseAdUi.Pill(skip, HouseAdSettings.SkipSprite, Color.White);
         _skipLabel = HouseAdUi.Text(HouseAdUi.Stretched("Label", skip), "", HouseAdSettings.ButtonFontSize, HouseAdSettings.TextColor, bold: true);
         _skip = HouseAdUi.Button(skip, SkipOrClose);
 
         var size = new Vector2(HouseAdSettings.CloseButtonSize);
-        var close = HouseAdUi.Rect("Close", _frame, size, Vector2.One, Vector2.One, new Vector2(-20f, -20f));
+        var close = HouseAdUi.HeaderControl("Close", header, size);
         HouseAdUi.Image(close, HouseAdSettings.CircleSprite, HouseAdSettings.Chip);
         HouseAdUi.Image(HouseAdUi.Centered("Icon", close, size * 0.8f), HouseAdSettings.CloseSprite, HouseAdSettings.TextColor);
         HouseAdUi.Button(close, SkipOrClose);
@@ -69,6 +70,9 @@ public sealed partial class HouseVideoPanel
             ? (_rewarded ? "Reward earned!" : "Thanks for watching")
             : (_rewarded ? "Reward in " + Clock(left) : "Ad ends in " + Clock(left));
 
+        var earned = finished && _rewarded;
+        _caption.color = earned ? HouseAdSettings.TagColor : HouseAdSettings.MutedText;
+        _caption.fontStyle = earned ? FontStyle.Bold : FontStyle.Normal;
         closeButton.SetActive(finished);
         skipButton.SetActive(!finished);
         _skip.interactable = canSkip;

@@ -1,10 +1,7 @@
 using System.Globalization;
-using System.Numerics;
 using FourInARow.Engine.Hosting;
 using FourInARow.Engine.Scenes;
 using FourInARow.Engine.Timing;
-using FourInARow.Engine.UI;
-using FourInARow.Engine.UI.Controls;
 
 namespace FourInARow.Game.Services.Ads.House;
 
