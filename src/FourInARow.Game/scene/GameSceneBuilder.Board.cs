@@ -15,8 +15,8 @@ public static partial class GameSceneBuilder
         outline = UiFactory.Image("WinOutline", root, SceneSettings.WinOutlineSprite, SceneSettings.WinOutlineSize, default, ImageType.Sliced);
         outline.color = SceneSettings.WinOutlineColor;
 
-        // The controller sits beside the root it shows and hides, so hiding the board never stops it.
-        var board = new GameObject("FourInARow", screen).AddComponent<BoardView>();
+        // The controller sits outside the game screen, so hiding the screen or the board never stops it.
+        var board = new GameObject("FourInARow", canvas).AddComponent<BoardView>();
         board.xCount = SceneSettings.BoardXCount;
         board.yCount = SceneSettings.BoardYCount;
         board.cellSize = SceneSettings.BoardCellSize;

@@ -32,8 +32,22 @@ public static partial class GameSceneBuilder
         ui.addFriendButton = IconButton("AddFriendButton", header, SceneSettings.AddFriendSprite, SceneSettings.HeaderButtonPosition);
         ui.chatButton = IconButton("ChatButton", header, SceneSettings.ChatSprite,
             new Vector2(0f, -(SceneSettings.HeaderSize.Y / 2f) - SceneSettings.HeaderIconSize));
+        BuildChatBubble(header, ui);
         header.GameObject.SetActive(false);
         return header;
+    }
+
+    /// <summary>The bubble over the opponent's header that shows an incoming chat message.</summary>
+    private static void BuildChatBubble(RectTransform header, UIGameSceneController ui)
+    {
+        var bubble = UiFactory.Image("ChatBubble", header, SceneSettings.ChatBubbleSprite, SceneSettings.ChatBubbleSize,
+            SceneSettings.ChatBubblePosition, ImageType.Sliced);
+        var text = UiFactory.Text("Message", bubble.rectTransform, SceneSettings.ChatBubbleSize - new Vector2(60f, 50f),
+            new Vector2(0f, 10f), SceneSettings.ChatBubbleFontSize, UI.UIPalette.Ink, bold: true);
+        text.horizontalOverflow = HorizontalWrapMode.Wrap;
+        ui.chatBubble = bubble.GameObject;
+        ui.chatText = text;
+        bubble.GameObject.SetActive(false);
     }
 
     private static RectTransform BuildHeader(string name, RectTransform screen, Color ringColor, string chip, out HeaderParts parts)

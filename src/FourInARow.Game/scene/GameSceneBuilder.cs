@@ -1,14 +1,16 @@
 using FourInARow.Engine.Scenes;
 using FourInARow.Game.Account;
 using FourInARow.Game.Services;
+using FourInARow.Game.Services.Ads.House;
 using FourInARow.Game.Session;
+using FourInARow.Game.UI;
 using BoardView = FourInARow.Game.Board.FourInARow;
 
 namespace FourInARow.Game.Scene;
 
 /// <summary>
-/// Builds the game scene: the services, the session controller, the board and the game screen with every
-/// reference wired. Everything is built inactive and woken at the end, so each component wakes with its
+/// Builds the game scene: the services, the session controller, the board, the game screen and its
+/// windows, the dialog layer and the advertising canvas, with every reference wired. Everything is built inactive and woken at the end, so each component wakes with its
 /// references in place, and in an order that registers the session controller's turn handler before
 /// the screen's (the screen reads whose turn it is).
 /// </summary>
@@ -22,15 +24,21 @@ public static partial class GameSceneBuilder
         canvas.GameObject.SetActive(false);
         canvas.GameObject.AddComponent<OrientationScaler>();
         UiFactory.Stretch(UiFactory.Image("Background", canvas.Transform, SceneSettings.BackgroundSprite, default).rectTransform);
-        var screen = UiFactory.Stretch(UiFactory.Rect("GamePlayScreen", canvas.Transform, default));
-
-        var board = BuildBoard(screen, canvas.Transform, out var outline);
         var ui = canvas.GameObject.AddComponent<UIGameSceneController>();
-        ui.canvasRoot = screen;
-        var status = BuildStatusLine(screen);
-        BuildLineIndicator(screen, ui);
-        var localHeader = BuildLocalHeader(screen, ui);
-        var opponentHeader = BuildOpponentHeader(screen, ui);
+
+        var gameScreen = UIPanelFactory.CreateScreen(canvas.Transform, "GamePlayScreen", UIScreens.GamePlayScreen);
+        ui.screens.Add(gameScreen);
+        var content = UiFactory.Stretch(UiFactory.Rect("Content", gameScreen.myRect, default));
+        var board = BuildBoard(content, canvas.Transform, out var outline);
+        ui.canvasRoot = content;
+        var status = BuildStatusLine(content);
+        BuildLineIndicator(content, ui);
+        var localHeader = BuildLocalHeader(content, ui);
+        var opponentHeader = BuildOpponentHeader(content, ui);
+        BuildTopBar(gameScreen.myRect!, ui);
+
+        ui.windows.Add(BuildPauseWindow(canvas.Transform, ui));
+        ui.windows.Add(BuildChatWindow(canvas.Transform, ui));
 
         var manager = services.GetComponent<GameManager>()!;
         manager.vibrations = services.GetComponent<Vibrations>();
@@ -43,7 +51,7 @@ public static partial class GameSceneBuilder
         manager.testingAIvsAI = options.AiVsAi;
 
         var layout = canvas.GameObject.AddComponent<GameScreenLayout>();
-        layout.screen = screen;
+        layout.content = content;
         layout.boardRoot = board.gridUICellRoot;
         layout.lineIndicator = ui.lineIndicator;
         layout.statusLine = status.rectTransform;
@@ -51,9 +59,13 @@ public static partial class GameSceneBuilder
         layout.opponentHeader = opponentHeader;
         canvas.GameObject.AddComponent<BoardKeyboardInput>();
 
+        // The dialog layer goes last so it draws above every screen and window.
+        UIPanelFactory.CreateDialogBox(canvas.Transform);
+
         sound?.SetActive(true);
         services.SetActive(true);
         canvas.GameObject.SetActive(true);
+        HouseAdsBuilder.Build();
     }
 
     private static GameObject BuildServices()

@@ -6,12 +6,12 @@ namespace FourInARow.Game.Scene;
 /// <summary>
 /// Keeps the game screen together as the window changes: the status line rides above the line indicator
 /// (which the board places above itself), and the players' headers sit beside the board in a landscape
-/// window and above the status line in a portrait one, where the whole screen moves down to stay centred.
+/// window and above the status line in a portrait one, where the content moves down to stay centred (the top bar stays at the top).
 /// </summary>
 public sealed class GameScreenLayout : Component
 {
-    /// <summary>The panel holding the board and the HUD.</summary>
-    public RectTransform? screen;
+    /// <summary>The game screen's content: the board, the headers, the status line and the indicator.</summary>
+    public RectTransform? content;
 
     public RectTransform? boardRoot;
     public RectTransform? lineIndicator;
@@ -29,9 +29,9 @@ public sealed class GameScreenLayout : Component
         var statusY = lineIndicator.anchoredPosition.Y + SceneSettings.StatusAboveIndicator;
         statusLine.anchoredPosition = new Vector2(0f, statusY);
         var portrait = OrientationScaler.IsPortrait;
-        if (screen is not null)
+        if (content is not null)
         {
-            screen.anchoredPosition = new Vector2(0f, portrait ? SceneSettings.PortraitContentOffset : 0f);
+            content.anchoredPosition = new Vector2(0f, portrait ? SceneSettings.PortraitContentOffset : 0f);
         }
 
         var x = portrait ? SceneSettings.PortraitHeaderX : SceneSettings.LandscapeHeaderX;

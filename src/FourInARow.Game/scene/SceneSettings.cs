@@ -7,7 +7,7 @@ namespace FourInARow.Game.Scene;
 /// Every value the two scenes are built with, in one place. Positions and sizes are canvas units: the
 /// canvas is 1920 units wide in landscape and 1080 wide in portrait, origin at the screen centre.
 /// </summary>
-public static class SceneSettings
+public static partial class SceneSettings
 {
     // Scenes
     public const int BootSceneIndex = 0;

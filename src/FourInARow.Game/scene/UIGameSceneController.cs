@@ -1,14 +1,15 @@
-using FourInARow.Engine.Scenes;
 using FourInARow.Game.Session;
+using FourInARow.Game.UI;
 using BoardView = FourInARow.Game.Board.FourInARow;
 
 namespace FourInARow.Game.Scene;
 
 /// <summary>
-/// The game screen's controller: the players' headers, the line indicator above the board and the turn
-/// indicators with the online turn timer. Split by concern over partial files.
+/// The game scene's UI controller: its screens and windows (through <see cref="UIController"/>), the
+/// players' headers, the line indicator above the board, the turn indicators with the online turn
+/// timer, the mode buttons, the back key and the pause window. Split by concern over partial files.
 /// </summary>
-public sealed partial class UIGameSceneController : Component
+public sealed partial class UIGameSceneController : UIController
 {
     public static UIGameSceneController? instance;
 
@@ -29,8 +30,6 @@ public sealed partial class UIGameSceneController : Component
     protected override void OnEnable() => BoardView.onTurnEvent += onTurn;
 
     protected override void OnDisable() => BoardView.onTurnEvent -= onTurn;
-
-    protected override void Start() => FillLocalPlayerHeader();
 
     protected override void OnDestroy()
     {

@@ -1,0 +1,28 @@
+using FourInARow.Game.Services;
+using FourInARow.Game.Services.Ads;
+using FourInARow.Game.UI;
+
+namespace FourInARow.Game.Scene;
+
+public sealed partial class UIGameSceneController
+{
+    private const float ExitInterstitialDelay = 0.7f;
+    private const float QuitDelay = 0.5f;
+
+    /// <summary>Asks whether to quit; the exit interstitial follows 0.7 s later whatever the answer.</summary>
+    public void QuitGameDialog()
+    {
+        // The version gate's redirect dialog, which would suppress this, comes with the remote redirect.
+        this.InvokeDelayed(() => AdsManager.instance?.ShowAndroidExitInterstitial(), ExitInterstitialDelay);
+        DialogBox.Show("Quit Game", "Are you sure you \nwant to quit the game?", "Quit", "Cancel", (response, _) =>
+        {
+            if (!response)
+            {
+                return;
+            }
+
+            DialogBox.ShowLoadingScreen("Quitting game...", false, false, false);
+            this.InvokeDelayed(Engine.Platform.Platform.Application.Quit, QuitDelay);
+        }, false, false, false);
+    }
+}
