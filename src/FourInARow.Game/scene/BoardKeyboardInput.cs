@@ -2,13 +2,14 @@ using System.Numerics;
 using FourInARow.Engine.Input;
 using FourInARow.Engine.Scenes;
 using FourInARow.Game.Session;
+using FourInARow.Game.UI;
 
 namespace FourInARow.Game.Scene;
 
 /// <summary>
 /// Plays from the keyboard: 1 to 7 drop into that column; the arrow keys move the line indicator along
 /// the columns and Enter or Down drops there. A drop is an ordinary tap, so the board decides whether it
-/// may be made and gives the feedback for one that may not.
+/// may be made and gives the feedback for one that may not. Nothing happens while something covers the board.
 /// </summary>
 public sealed class BoardKeyboardInput : Component
 {
@@ -16,7 +17,7 @@ public sealed class BoardKeyboardInput : Component
 
     protected override void Update()
     {
-        if (GameManager.instance is not { fourInARow: { } board } || board.xCount < 2)
+        if (GameManager.instance is not { fourInARow: { } board } || board.xCount < 2 || IsBoardCovered())
         {
             return;
         }
@@ -41,6 +42,10 @@ public sealed class BoardKeyboardInput : Component
             Drop(SelectedColumn());
         }
     }
+
+    // A window, dialog or loading screen over the board takes the keys as it takes the taps.
+    private static bool IsBoardCovered() =>
+        UIGameSceneController.instance?.IsAnyWindowOpen() == true || DialogBox.showingDialog || DialogBox.showingLoadingScreen;
 
     private static int SelectedColumn() => UIGameSceneController.instance?.LineIndicatorColumn() ?? 0;
 

@@ -1,5 +1,7 @@
 using FourInARow.Engine.Diagnostics;
+using FourInARow.Engine.Scenes;
 using FourInARow.Game.Account;
+using FourInARow.Game.Scene;
 using FourInARow.Game.UI;
 
 namespace FourInARow.Game.Session;
@@ -32,6 +34,8 @@ public sealed partial class GameManager
         {
             CreatePlayerVsAIGame(isFirstLaunch);
         }
+
+        uiGameSceneController?.HideChatWindow();
     }
 
     /// <summary>No operation starts a tournament.</summary>
@@ -54,6 +58,7 @@ public sealed partial class GameManager
 
     public void CreatePVPGame()
     {
+        ShowModeMark(ui => ui.playerVsPlayerSelectedStateImage);
         DialogBox.ShowToastMessage("Playing Pass And Play Game", 3f);
         ResetBoard();
         ResetPlayersList();
@@ -67,6 +72,7 @@ public sealed partial class GameManager
 
     public void CreatePlayerVsAIGame(bool isFirstLaunch)
     {
+        ShowModeMark(ui => ui.playerVsAISelectedStateImage);
         DialogBox.ShowToastMessage("Playing Player Vs AI Game", isFirstLaunch ? 4f : 2f);
 
         ResetBoard();
@@ -84,6 +90,7 @@ public sealed partial class GameManager
     {
         DialogBox.HideLoadingScreen();
         ChangePlayerTurn(-1);
+        uiGameSceneController?.ClosePauseWindow();
         uiGameSceneController?.ShowLineIndicator(true);
         fourInARow?.gridUICellRoot?.GameObject.SetActive(true);
         if (uiGameSceneController is { } ui && currentGameTheme is { } theme)
@@ -117,12 +124,24 @@ public sealed partial class GameManager
 
             board.ResetGrid();
         }
+
+        uiGameSceneController?.HideChatWindow();
     }
 
     public void ResetPlayersList() => players.Clear();
 
     /// <summary>Adds a player of an online game; the online layer decides who plays.</summary>
     public void CreateOnlinePlayerEntity(Player player) => players.Add(player);
+
+    /// <summary>Clears the mode buttons' marks and shows the one of the mode being started.</summary>
+    private void ShowModeMark(Func<UIGameSceneController, GameObject?> mark)
+    {
+        if (uiGameSceneController is { } ui)
+        {
+            ui.HideAllButtonSelectionStates();
+            mark(ui)?.SetActive(true);
+        }
+    }
 
     private void AskToLeave(Action create) =>
         DialogBox.Show(LeaveGameTitle, LeaveGameBody, "Leave", "Cancel", (response, _) =>

@@ -1,6 +1,7 @@
 using FourInARow.Engine.Diagnostics;
 using FourInARow.Engine.Timing;
 using FourInARow.Game.Services;
+using FourInARow.Game.Services.Ads;
 using FourInARow.Game.UI;
 
 namespace FourInARow.Game.Session;
@@ -11,6 +12,7 @@ public sealed partial class GameManager
     private const float RestartDelay = 2f;
     private const float FirstTurnDelay = 2f;
     private const int GamesPerInterstitial = 3;
+    private const float InterstitialDelay = 0.2f;
 
     /// <summary>The board's game-over handler; only the first report of a game counts.</summary>
     public void onGameOver(int winner, bool isDraw)
@@ -33,6 +35,7 @@ public sealed partial class GameManager
             localGameCount++;
             if (localGameCount >= GamesPerInterstitial)
             {
+                this.InvokeDelayed(() => AdsManager.instance?.ShowInterstitial(false), InterstitialDelay);
                 localGameCount = 0;
             }
 

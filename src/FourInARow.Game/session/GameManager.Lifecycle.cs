@@ -1,5 +1,6 @@
 using FourInARow.Game.Account;
 using FourInARow.Game.Services;
+using FourInARow.Game.Services.Ads;
 using FourInARow.Game.UI;
 using BoardView = FourInARow.Game.Board.FourInARow;
 
@@ -10,13 +11,16 @@ public sealed partial class GameManager
     private const float FirstGameDelay = 1f;
     private const float TestGameDelay = 1f;
 
-    /// <summary>The backend's set-up-complete handler: in the test mode the unattended game starts a second later.</summary>
+    /// <summary>The backend's set-up-complete handler, whatever the outcome: in the test mode the unattended
+    /// game starts a second later; advertising starts.</summary>
     public void onPlayfabSetupCompleteEvent(bool success)
     {
         if (testingAIvsAI)
         {
             this.InvokeDelayed(PlayTestAIVsAI, TestGameDelay);
         }
+
+        AdsManager.instance?.StartAdManager();
     }
 
     public void onGameNotification(string message) => DialogBox.ShowToastMessage(message, 3f);
