@@ -10,7 +10,7 @@ internal sealed record LoginLoadOptions
     public bool InProcess { get; init; }
     public int Rate { get; init; } = 500;
     public double Seconds { get; init; } = 20;
-    public double WarmupSeconds { get; init; } = 3;
+    public double WarmupSeconds { get; init; } = 5;
     public int Accounts { get; init; } = 2000;
     public double NewAccountShare { get; init; } = 0.1;
     public bool FindMaxRate { get; init; } = true;
@@ -19,7 +19,7 @@ internal sealed record LoginLoadOptions
 
     public const string Usage = """
         login-load [--store sqlite|postgres] [--pg CONNECTION] [--in-process] [--rate 500] [--seconds 20]
-                   [--warmup 3] [--accounts 2000] [--new-share 0.1] [--no-max] [--step-seconds 8] [--goal-p99 10]
+                   [--warmup 5] [--accounts 2000] [--new-share 0.1] [--no-max] [--step-seconds 8] [--goal-p99 10]
           Logs in at a steady rate with the whole account payload against a server on 127.0.0.1 (a child process
           unless --in-process) and reports latency percentiles; then steps the rate up to find the highest rate
           that holds the p99 goal. PostgreSQL comes from --pg or FOURINAROW_TEST_PG.
@@ -31,7 +31,10 @@ internal sealed record LoginLoadOptions
         for (var i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
-            static double Number(string text) => double.Parse(text, CultureInfo.InvariantCulture);
+            static double Number(string text) =>
+                double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
+                    ? value
+                    : throw new ArgumentException($"'{text}' is not a number");
             options = args[i] switch
             {
                 "--store" => options with { Store = Next() },

@@ -15,7 +15,7 @@ namespace FourInARow.Server.Data;
 internal sealed class SqlitePragmaInterceptor : DbConnectionInterceptor
 {
     private const string Pragmas =
-        "PRAGMA synchronous = FULL; PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 10000; PRAGMA wal_autocheckpoint = 0;";
+        "PRAGMA synchronous = FULL; PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 10000; PRAGMA wal_autocheckpoint = 0; PRAGMA mmap_size = 268435456;";
 
     private readonly ConditionalWeakTable<object, object> _prepared = new();
 
