@@ -1,4 +1,5 @@
 using FourInARow.Engine.Scenes;
+using FourInARow.Game.Platform.Backend;
 using FourInARow.Game.Scene;
 
 namespace FourInARow.Game;
@@ -6,10 +7,19 @@ namespace FourInARow.Game;
 /// <summary>The game's entry point: the host installs its platform services and sprites, then boots.</summary>
 public static class GameApp
 {
-    /// <summary>Registers the boot scene (index 0) and the game scene (index 1) and loads the boot scene.</summary>
+    /// <summary>
+    /// Points the backend client at the server the host named, registers the boot scene (index 0) and the
+    /// game scene (index 1) and loads the boot scene. Without a server address the client keeps the embedded
+    /// server's default one.
+    /// </summary>
     public static void Boot(GameLaunchOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        if (options.ServerUrl is { Length: > 0 } url)
+        {
+            BackendServices.client = new BackendClient(new Uri(url, UriKind.Absolute));
+        }
+
         SceneManager.Register(SceneSettings.BootSceneIndex, SceneSettings.BootSceneName, BootSceneBuilder.Build);
         SceneManager.Register(SceneSettings.GameSceneIndex, SceneSettings.GameSceneName, () => GameSceneBuilder.Build(options));
         SceneManager.LoadScene(SceneSettings.BootSceneIndex);

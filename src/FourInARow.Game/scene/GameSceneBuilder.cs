@@ -1,5 +1,6 @@
 using FourInARow.Engine.Scenes;
 using FourInARow.Game.Account;
+using FourInARow.Game.Scene.Login;
 using FourInARow.Game.Services;
 using FourInARow.Game.Services.Ads.House;
 using FourInARow.Game.Session;
@@ -36,9 +37,12 @@ public static partial class GameSceneBuilder
         var localHeader = BuildLocalHeader(content, ui);
         var opponentHeader = BuildOpponentHeader(content, ui);
         BuildTopBar(gameScreen.myRect!, ui);
+        LoginSceneBuilder.BuildTestAiVsAiButton(gameScreen.myRect!, ui);
+        LoginSceneBuilder.BuildSplashScreen(canvas.Transform, ui);
 
         ui.windows.Add(BuildPauseWindow(canvas.Transform, ui));
         ui.windows.Add(BuildChatWindow(canvas.Transform, ui));
+        LoginSceneBuilder.BuildWindows(canvas.Transform, ui);
 
         var manager = services.GetComponent<GameManager>()!;
         manager.vibrations = services.GetComponent<Vibrations>();
@@ -58,6 +62,7 @@ public static partial class GameSceneBuilder
         layout.localHeader = localHeader;
         layout.opponentHeader = opponentHeader;
         canvas.GameObject.AddComponent<BoardKeyboardInput>();
+        LoginSceneBuilder.BuildAccount(ui);
 
         // The dialog layer goes last so it draws above every screen and window.
         UIPanelFactory.CreateDialogBox(canvas.Transform);

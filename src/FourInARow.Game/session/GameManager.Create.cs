@@ -58,6 +58,7 @@ public sealed partial class GameManager
 
     public void CreatePVPGame()
     {
+        LogGameCreated(GameEvents.PlayPVP);
         ShowModeMark(ui => ui.playerVsPlayerSelectedStateImage);
         DialogBox.ShowToastMessage("Playing Pass And Play Game", 3f);
         ResetBoard();
@@ -72,6 +73,7 @@ public sealed partial class GameManager
 
     public void CreatePlayerVsAIGame(bool isFirstLaunch)
     {
+        LogGameCreated(GameEvents.PlayPlayerVsAI);
         ShowModeMark(ui => ui.playerVsAISelectedStateImage);
         DialogBox.ShowToastMessage("Playing Player Vs AI Game", isFirstLaunch ? 4f : 2f);
 

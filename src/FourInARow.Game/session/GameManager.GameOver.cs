@@ -44,6 +44,7 @@ public sealed partial class GameManager
             this.InvokeDelayed(() => RestartGame(lastWinner), RestartDelay);
         }
 
+        CountLocalWin(winner);
         gameOver = true;
     }
 

@@ -1,6 +1,11 @@
+using System.Net;
+using System.Net.Sockets;
 using FourInARow.Engine.Hosting;
 using FourInARow.Engine.Input;
+using FourInARow.Engine.Scenes;
 using FourInARow.Engine.UI.Testing;
+using FourInARow.Game.Account;
+using FourInARow.Game.Platform.Backend;
 using FourInARow.Game.Session;
 using BoardView = FourInARow.Game.Board.FourInARow;
 
@@ -11,10 +16,25 @@ internal static class GameSceneFixture
 {
     public static GameManager BootToFirstGame(EngineHost host, GameLaunchOptions? options = null)
     {
-        GameApp.Boot(options ?? new GameLaunchOptions());
+        Boot(options);
         host.RunFor(1.05);
         host.RunFor(1.1);
         return GameManager.instance ?? throw new InvalidOperationException("The game scene did not load.");
+    }
+
+    /// <summary>
+    /// Boots as in a run that has logged in already and seen the tutorial, so the game scene goes straight
+    /// to the game screen. The backend is a loopback port where nothing listens: requests fail quietly.
+    /// </summary>
+    public static void Boot(GameLaunchOptions? options = null)
+    {
+        PlayFabManager.ResetForTests();
+        BackendServices.ResetForTests();
+        BackendServices.client = new BackendClient(ClosedPort());
+        PlayerPreference.SetupGamePreferenceOnFirstLaunch();
+        PlayerPreference.didShowTutorial = true;
+        new GameObject("PlayFabManager").AddComponent<PlayFabManager>().loggedInToCurrentSession = true;
+        GameApp.Boot(options ?? new GameLaunchOptions());
     }
 
     public static BoardView Board(this GameManager manager) => manager.fourInARow!;
@@ -36,4 +56,13 @@ internal static class GameSceneFixture
     }
 
     public static void PressColumnKey(int column) => UiProbe.PressKey(Key.D1 + column);
+
+    private static Uri ClosedPort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return new Uri($"http://127.0.0.1:{port}/");
+    }
 }

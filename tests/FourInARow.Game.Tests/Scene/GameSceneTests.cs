@@ -19,7 +19,7 @@ public sealed class GameSceneTests : SessionHostTest
     [Fact]
     public void The_boot_scene_loads_the_game_scene_after_a_second_and_a_game_against_the_computer_follows()
     {
-        GameApp.Boot(new GameLaunchOptions());
+        GameSceneFixture.Boot();
         Host.RunFor(0.95);
         Assert.Equal(SceneSettings.BootSceneIndex, SceneManager.ActiveSceneIndex);
 
@@ -113,7 +113,7 @@ public sealed class GameSceneTests : SessionHostTest
     public void In_the_ai_vs_ai_mode_the_test_game_plays_itself_to_a_result_and_stops()
     {
         var options = new GameLaunchOptions(AiVsAi: true);
-        GameApp.Boot(options);
+        GameSceneFixture.Boot(options);
         Host.RunFor(3);
         var m = GameManager.instance!;
         Assert.Equal(0, m.totalPlayers);
