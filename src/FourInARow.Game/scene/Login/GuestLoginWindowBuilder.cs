@@ -23,10 +23,10 @@ internal static class GuestLoginWindowBuilder
         var panel = UIPanelFactory.CreateWindow(parent, "GuestLoginWindow", UIWindows.GuestLoginWindow,
             LoginSettings.GuestLoginCardSize, LoginSettings.GuestLoginTitle);
         var card = panel.Card;
-        var stripTop = LoginSettings.AvatarStripY + (LoginSettings.AvatarStripSize.Y / 2f);
-        Prompt(card, "AvatarPrompt", LoginSettings.AvatarPrompt, stripTop + 40f);
+        card.anchoredPosition = new Vector2(0f, LoginSettings.GuestLoginCardY);
+        Prompt(card, "AvatarPrompt", LoginSettings.AvatarPrompt, LoginSettings.AvatarPromptY);
         BuildAvatarStrip(card, ui);
-        Prompt(card, "NamePrompt", LoginSettings.NamePrompt, LoginSettings.NameFieldY + (LoginSettings.NameFieldSize.Y / 2f) + 40f);
+        Prompt(card, "NamePrompt", LoginSettings.NamePrompt, LoginSettings.NamePromptY);
         var field = BuildNameField(card);
         ui.guestNameInputField = field;
         field.onSubmit.AddListener(_ => ui.SubmitUserName());

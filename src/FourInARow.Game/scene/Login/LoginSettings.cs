@@ -13,37 +13,41 @@ public static class LoginSettings
 
     // Splash
     public static readonly Vector2 SplashLogoSize = SceneSettings.SplashLogoSize;
-    public const float SplashLogoY = 120f;
+    /// <summary>Where the boot scene shows it, so the splash takes over without a jump.</summary>
+    public const float SplashLogoY = 0f;
     public static readonly Vector2 SplashStatusSize = new(1000f, 70f);
-    public const float SplashStatusY = -190f;
+    public const float SplashStatusY = -250f;
     public const int SplashStatusFontSize = 40;
     public const float SplashSpinnerSize = 96f;
-    public const float SplashSpinnerY = -300f;
+    public const float SplashSpinnerY = -350f;
 
-    // Guest login window
-    public static readonly Vector2 GuestLoginCardSize = new(1200f, 860f);
+    // Guest login window, raised a little so the game-start toast near the bottom stays clear of its button
+    public static readonly Vector2 GuestLoginCardSize = new(1200f, 740f);
+    public const float GuestLoginCardY = 80f;
     public const string GuestLoginTitle = "Welcome!";
     public const string AvatarPrompt = "Choose your avatar";
+    public const float AvatarPromptY = 222f;
     public const string NamePrompt = "Your name";
+    public const float NamePromptY = -22f;
     public const string NamePlaceholder = "At least 4 letters";
     public const string SubmitLabel = "Play";
     public const int PromptFontSize = 34;
-    public static readonly Vector2 AvatarStripSize = new(1040f, 200f);
-    public const float AvatarStripY = 120f;
-    public const float AvatarCellSize = 176f;
-    public const float AvatarImageSize = 144f;
-    public const float AvatarSpacing = 24f;
+    public static readonly Vector2 AvatarStripSize = new(1040f, 184f);
+    public const float AvatarStripY = 108f;
+    public const float AvatarCellSize = 160f;
+    public const float AvatarImageSize = 132f;
+    public const float AvatarSpacing = 28f;
     public static readonly Color GuestAvatarSelectedColor = UIPalette.Gold;
     public static readonly Color GuestAvatarDeselectedColor = UIPalette.Navy800;
-    public static readonly Vector2 NameFieldSize = new(640f, 104f);
-    public const float NameFieldY = -110f;
+    public static readonly Vector2 NameFieldSize = new(640f, 100f);
+    public const float NameFieldY = -102f;
     public const int NameFontSize = 44;
 
     /// <summary>Enough for any real name and still fits the header plate.</summary>
     public const int NameCharacterLimit = 12;
 
-    public static readonly Vector2 SubmitButtonSize = new(380f, 116f);
-    public const float SubmitButtonY = 64f;
+    public static readonly Vector2 SubmitButtonSize = new(380f, 108f);
+    public const float SubmitButtonY = 40f;
 
     // Tutorial window
     public static readonly Vector2 TutorialCardSize = new(1160f, 820f);
