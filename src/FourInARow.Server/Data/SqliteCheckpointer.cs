@@ -3,9 +3,12 @@ using Microsoft.Data.Sqlite;
 namespace FourInARow.Server.Data;
 
 /// <summary>
-/// Copies the write-ahead log back into the database file in the background, on a connection of its own,
-/// so that commits never stall on a checkpoint. A passive checkpoint takes no lock that writers or readers
-/// wait for. <see cref="CheckpointAsync"/> runs one at once (tests, shutdown).
+/// Copies the write-ahead log back into the database file in the background, on a connection of its own.
+/// A passive checkpoint takes no lock that writers or readers wait for, but under steady writes it never
+/// catches up with the end of the log, and the log only restarts from its beginning after a complete one.
+/// So the writer keeps SQLite's own checkpoint every thousand pages as well: by then this one has copied
+/// nearly everything, the writer's checkpoint is short and complete, and the log stays a few megabytes.
+/// <see cref="CheckpointAsync"/> runs one at once (tests, shutdown).
 /// </summary>
 public sealed class SqliteCheckpointer(string connectionString, TimeSpan interval, ILogger logger) : IAsyncDisposable
 {

@@ -8,14 +8,14 @@ namespace FourInARow.Server.Data;
 /// <summary>
 /// Per-connection settings, applied once to each physical connection of the pool:
 /// synchronous FULL makes every commit reach the disk before it is acknowledged, also in WAL mode;
-/// checkpoints are left to <see cref="SqliteCheckpointer"/> so that no commit pays for one; a native busy
-/// timeout makes a writer of another process (an operator command) wait in short steps.
+/// a native busy timeout makes a writer of another process (an operator command) wait in short steps;
+/// readers map the file instead of copying pages through system calls.
 /// WAL itself is persistent in the file and is switched on once at start.
 /// </summary>
 internal sealed class SqlitePragmaInterceptor : DbConnectionInterceptor
 {
     private const string Pragmas =
-        "PRAGMA synchronous = FULL; PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 10000; PRAGMA wal_autocheckpoint = 0; PRAGMA mmap_size = 268435456;";
+        "PRAGMA synchronous = FULL; PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 10000; PRAGMA mmap_size = 268435456;";
 
     private readonly ConditionalWeakTable<object, object> _prepared = new();
 
