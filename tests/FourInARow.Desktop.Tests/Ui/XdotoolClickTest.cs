@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 using FourInARow.Desktop.Tests.EndToEnd;
 using FourInARow.Game.Scene;
 using StbImageSharp;
@@ -21,7 +23,8 @@ public sealed class XdotoolClickTest
     private static readonly TimeSpan ReadyTimeout = TimeSpan.FromSeconds(60);
     private static readonly TimeSpan ToolTimeout = TimeSpan.FromSeconds(20);
 
-    // The first game starts a second after the game scene, and its toast over the board is gone 4.5 s later.
+    // The splash stays about 2.3 s while the first game starts a second after the game scene; its toast over
+    // the board is gone 4.5 s after that.
     private static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(8);
 
     [Fact]
@@ -32,6 +35,7 @@ public sealed class XdotoolClickTest
         using var display = await XvfbDisplay.StartAsync(Width, Height);
         using var dir = new TempDirectory();
         var env = new Dictionary<string, string> { ["DISPLAY"] = display.Name, ["ALSOFT_DRIVERS"] = "null" };
+        SeedReturningPlayer(dir.File("data"));
         using var game = StartGame(env, dir.File("data"));
         await WaitForWindow(game, Path.Combine(dir.File("data"), "logs", "game.log"));
         await Task.Delay(SettleTime);
@@ -90,7 +94,7 @@ public sealed class XdotoolClickTest
         var dll = Path.Combine(AppContext.BaseDirectory, "FourInARow.Desktop.dll");
         Assert.True(File.Exists(dll), $"The desktop build is missing beside the tests: {dll}");
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[] { dll, "--size", $"{Width}x{Height}", "--data-dir", dataDir, "--offline" })
+        foreach (var arg in new[] { dll, "--size", $"{Width}x{Height}", "--data-dir", dataDir, "--server", ClosedPort() })
         {
             info.ArgumentList.Add(arg);
         }
@@ -104,6 +108,27 @@ public sealed class XdotoolClickTest
         _ = process.StandardOutput.ReadToEndAsync();
         _ = process.StandardError.ReadToEndAsync();
         return new RunningGame(process);
+    }
+
+    /// <summary>
+    /// A device that logged in on an earlier run and saw the tutorial. Its server does not answer, so the
+    /// login fails at once and the game screen follows the splash with no dialog over the board.
+    /// </summary>
+    private static void SeedReturningPlayer(string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(Path.Combine(dataDir, "prefs.json"),
+            """{"1":1,"didShowTutorial":1,"isLoggedIn":1,"loginType":"Guest","playerName":"Tester"}""" + "\n");
+    }
+
+    /// <summary>A loopback address where nothing listens: connections are refused at once.</summary>
+    private static string ClosedPort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return $"http://127.0.0.1:{port}/";
     }
 
     private static async Task WaitForWindow(RunningGame game, string log)
