@@ -29,4 +29,26 @@ public sealed class StorageTests(BackendFixture fixture) : IClassFixture<Backend
         Assert.Equal(logFrames, checkpointed);
         Assert.Equal(19, (await player.Client.GetStatisticsAsync(new GetStatisticsRequest(["Wins"]))).GetValueOrThrow().Statistics[0].Value);
     }
+
+    [Fact]
+    public async Task The_write_ahead_log_stays_small_under_steady_writes_and_reads()
+    {
+        var server = await fixture.For(Stores.Sqlite);
+        var players = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => server.NewPlayerAsync()));
+
+        // Tens of megabytes of log if nothing restarted it; SQLite restarts it after each complete checkpoint.
+        await Task.WhenAll(players.Select(async (player, p) =>
+        {
+            for (var i = 0; i < 400; i++)
+            {
+                (await player.Client.UpdateUserDataAsync(new UpdateUserDataRequest(
+                    new Dictionary<string, string> { [$"k{i % 50}"] = new string((char)('a' + (i % 26)), 2_000) }))).GetValueOrThrow();
+                (await player.Client.GetUserDataAsync(new GetUserDataRequest(players[(p + 1) % players.Length].Id))).GetValueOrThrow();
+            }
+        }));
+
+        var wal = new FileInfo(server.Database.SqliteFile + "-wal");
+        Assert.True(wal.Exists);
+        Assert.InRange(wal.Length, 0, 6L * 1024 * 1024);
+    }
 }
