@@ -123,8 +123,9 @@ public sealed class LoginFlowTests(BackendFixture backend) : LoginSceneTest, ICl
     [Fact]
     public async Task Another_device_sees_the_account_on_its_leaderboard_and_a_first_friend_pays_its_coins()
     {
-        UseBackend(backend.BaseAddress);
-        await FirstLoginAsync(7, "Clara");
+        // The server comes from the launch options here, not from the test's own client.
+        await FirstLoginAsync(7, "Clara", backend.BaseAddress.ToString());
+        Assert.Equal(backend.BaseAddress, BackendServices.client.BaseAddress);
         var (other, otherId) = await backend.PlayerAsync("second-device-" + Guid.NewGuid().ToString("N"));
         await other.UpdateStatisticsAsync(new UpdateStatisticsRequest([new StatisticValue("HighScore", 50_000)]));
 

@@ -54,9 +54,10 @@ public abstract class LoginSceneTest : AccountTest, IDisposable
         UseServer(server);
     }
 
-    protected void Boot(bool aiVsAi = false)
+    /// <param name="serverUrl">Given, the game installs its own backend client for it, as the desktop does.</param>
+    protected void Boot(bool aiVsAi = false, string? serverUrl = null)
     {
-        GameApp.Boot(new GameLaunchOptions(AiVsAi: aiVsAi));
+        GameApp.Boot(new GameLaunchOptions(AiVsAi: aiVsAi, ServerUrl: serverUrl));
         Run.RunFor(1.05);
     }
 
@@ -105,9 +106,9 @@ public abstract class LoginSceneTest : AccountTest, IDisposable
     }
 
     /// <summary>A first start that logs in through the guest login window and reaches the game screen.</summary>
-    protected async Task FirstLoginAsync(int avatar, string name)
+    protected async Task FirstLoginAsync(int avatar, string name, string? serverUrl = null)
     {
-        Boot();
+        Boot(serverUrl: serverUrl);
         Run.RunFor(ToDecision - 1.05);
         ChooseInGuestWindow(avatar, name);
         Assert.True(await RunUntil(() => IsShown(UIScreens.GamePlayScreen)), "no game screen after the login");
