@@ -52,7 +52,7 @@ public static partial class SceneSettings
     public const float PortraitHeaderAboveStatus = 250f;
 
     // In portrait the headers stack above the board, so the whole screen moves down to stay centred.
-    public const float PortraitContentOffset = -180f;
+    public const float PortraitContentOffset = -240f;
     public const float HeaderRingSize = 196f;
     public const float HeaderAvatarSize = 150f;
     public const float HeaderRingY = 60f;

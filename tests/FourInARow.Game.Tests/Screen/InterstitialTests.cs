@@ -2,6 +2,7 @@ using FourInARow.Engine.Scenes;
 using FourInARow.Engine.UI.Testing;
 using FourInARow.Game.Services.Ads;
 using FourInARow.Game.Services.Ads.House;
+using FourInARow.Game.UI;
 
 namespace FourInARow.Game.Tests.Screen;
 
@@ -58,6 +59,29 @@ public sealed class InterstitialTests : ScreenTest
         Assert.Null(AdScreen.CurrentPanel);
         Host.RunFor(1.5);
         Assert.True(UiProbe.IsTappable(Board.uiCells[0].GameObject), "the next game can be played");
+    }
+
+    [Fact]
+    public void The_quit_question_brings_the_exit_interstitial_which_owns_the_back_key_while_it_shows()
+    {
+        PressEscape();
+        Host.RunFor(0.65);
+        Assert.Null(AdScreen.CurrentPanel);
+        Host.RunFor(0.1);
+        var panel = Assert.IsType<HouseInterstitialPanel>(AdScreen.CurrentPanel);
+        Assert.True(DialogBox.showingDialog);
+
+        PressEscape();
+        Host.RunFor(AfterFade);
+        Assert.True(DialogBox.showingDialog, "the key went to the ad, not to the question beneath");
+
+        Host.RunFor(HouseAdSettings.InterstitialCloseDelay);
+        UiProbe.Tap(panel.closeButton);
+        Host.Step(Frame);
+        PressEscape();
+        Host.RunFor(AfterFade);
+        Assert.False(DialogBox.showingDialog);
+        Assert.False(App.QuitRequested);
     }
 
     [Fact]
