@@ -20,7 +20,7 @@ public sealed class LoginFlowTests(BackendFixture backend) : LoginSceneTest, ICl
         UseBackend(backend.BaseAddress);
         Boot();
         Assert.True(IsShown(UIScreens.SplashScreen));
-        Run.RunFor(ToDecision - 1.05);
+        RunToDecision();
         Assert.True(IsOpen(UIWindows.GuestLoginWindow));
         Assert.Equal(10, Scene.guestAvatars.Count);
         Assert.Equal(Enumerable.Range(0, 10), Scene.guestAvatars.Select(a => a.index));
@@ -72,7 +72,7 @@ public sealed class LoginFlowTests(BackendFixture backend) : LoginSceneTest, ICl
         var playerId = PlayerProfile.playFabID;
         Restart();
         Boot();
-        Run.RunFor(ToDecision - 1.05);
+        RunToDecision();
         Assert.True(IsShown(UIScreens.SplashScreen));
         Assert.False(IsOpen(UIWindows.GuestLoginWindow));
         Assert.Equal("Logging in...", Scene.splashScreenStatusLabel!.text);

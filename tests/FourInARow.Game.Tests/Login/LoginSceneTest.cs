@@ -61,6 +61,17 @@ public abstract class LoginSceneTest : AccountTest, IDisposable
         Run.RunFor(1.05);
     }
 
+    /// <summary>
+    /// From the boot to the frame of the start-up decision, and not a frame further: a backend answer can
+    /// only be taken in a later frame, so what the decision shows is still there to be seen.
+    /// </summary>
+    protected void RunToDecision()
+    {
+        Run.RunFor(ToDecision - 1.05 - 0.2);
+        Assert.True(Run.RunUntil(() => Scene.splashScreenStatusLabel!.text.Length > 0 || IsOpen(UIWindows.GuestLoginWindow)
+            || DialogBox.showingDialog, 0.4), "no start-up decision");
+    }
+
     protected bool IsOpen(UIWindows window) => Scene.GetWindow(window)!.IsActive;
 
     protected bool IsShown(UIScreens screen) => Scene.GetScreen(screen)!.IsActive;
@@ -109,7 +120,7 @@ public abstract class LoginSceneTest : AccountTest, IDisposable
     protected async Task FirstLoginAsync(int avatar, string name, string? serverUrl = null)
     {
         Boot(serverUrl: serverUrl);
-        Run.RunFor(ToDecision - 1.05);
+        RunToDecision();
         ChooseInGuestWindow(avatar, name);
         Assert.True(await RunUntil(() => IsShown(UIScreens.GamePlayScreen)), "no game screen after the login");
         await Idle();

@@ -1,6 +1,7 @@
 using FourInARow.Engine.Scenes;
 using FourInARow.Game.Account;
 using FourInARow.Game.Session;
+using FourInARow.Protocol.Backend;
 
 namespace FourInARow.Game.Tests.Login;
 
@@ -21,18 +22,18 @@ public sealed class StartupWithoutServerTests : LoginSceneTest
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void The_guest_window_takes_the_first_word_of_at_least_four_letters_and_an_avatar(
+    public async Task The_guest_window_takes_the_first_word_of_at_least_four_letters_and_an_avatar(
         int? avatar, string entry, string? refusal, string? accepted)
     {
         Boot();
-        Run.RunFor(ToDecision - 1.05);
+        RunToDecision();
 
         ChooseInGuestWindow(avatar, entry);
         Run.RunFor(0.1);
 
-        Assert.Equal(refusal, DialogBody);
-        if (accepted is null)
+        if (refusal is not null)
         {
+            Assert.Equal(refusal, DialogBody);
             Assert.True(IsOpen(UIWindows.GuestLoginWindow));
             Assert.Equal(entry, Scene.guestNameInputField!.text);
             Assert.Equal(0, Requests.Total);
@@ -40,21 +41,24 @@ public sealed class StartupWithoutServerTests : LoginSceneTest
             return;
         }
 
-        Run.RunFor(0.3);
-        Assert.False(IsOpen(UIWindows.GuestLoginWindow));
-        Assert.True(IsShown(UIScreens.SplashScreen));
+        // Accepted: the login is on its way (to a server that is not there, which has its own test).
+        Assert.Equal("Logging in...", Scene.splashScreenStatusLabel!.text);
         Assert.Equal(accepted, PlayerPreference.playerName);
         Assert.Equal(accepted, Backend.guestname);
         Assert.Equal(avatar, Backend.guestAvatarIndex);
         Assert.Equal(avatar, PlayerPreference.avatarIndex);
-        Assert.Equal("Logging in...", Scene.splashScreenStatusLabel!.text);
+        await Idle();
+        Assert.Equal(1, Requests.Count(BackendRoutes.Login));
+        Run.RunFor(0.3);
+        Assert.False(IsOpen(UIWindows.GuestLoginWindow));
+        Assert.True(IsShown(UIScreens.SplashScreen));
     }
 
     [Fact]
     public async Task A_first_login_that_finds_no_server_says_so_and_opens_the_guest_window_again()
     {
         Boot();
-        Run.RunFor(ToDecision - 1.05);
+        RunToDecision();
         ChooseInGuestWindow(1, "Dora");
 
         Assert.True(await RunUntil(() => DialogBody is not null));
@@ -74,7 +78,7 @@ public sealed class StartupWithoutServerTests : LoginSceneTest
         PlayerPreference.loginType = LoginType.Guest;
         PlayerPreference.didShowTutorial = true;
         Boot();
-        Run.RunFor(ToDecision - 1.05);
+        RunToDecision();
 
         Assert.False(IsOpen(UIWindows.GuestLoginWindow));
         Assert.True(IsShown(UIScreens.SplashScreen));
@@ -97,9 +101,10 @@ public sealed class StartupWithoutServerTests : LoginSceneTest
         PlayerPreference.avatarIndex = 6;
         Online = false;
         Boot();
-        Run.RunFor(ToDecision - 1.05);
+        RunToDecision();
 
         Assert.Equal("Please enable Internet \nconnection and try again", DialogBody);
+        Run.RunFor(0.3);
         Assert.True(IsShown(UIScreens.GamePlayScreen));
         Assert.Equal("Fiona", Scene.localPlayerNameLabel!.text);
         Assert.Equal("0", Scene.localPlayerStatsLabel!.text);
@@ -124,7 +129,7 @@ public sealed class StartupWithoutServerTests : LoginSceneTest
     {
         Online = false;
         Boot();
-        Run.RunFor(ToDecision - 1.05);
+        RunToDecision();
 
         Assert.Equal("Please enable Internet \nconnection and try again", DialogBody);
         Assert.False(IsOpen(UIWindows.GuestLoginWindow));
@@ -142,7 +147,7 @@ public sealed class StartupWithoutServerTests : LoginSceneTest
         PlayerPreference.loginType = LoginType.Guest;
         PlayerPreference.didShowTutorial = true;
         Boot(aiVsAi);
-        Run.RunFor(ToDecision - 1.05);
+        RunToDecision();
         Assert.True(await RunUntil(() => IsShown(UIScreens.GamePlayScreen)));
         Run.RunFor(0.5);
 
