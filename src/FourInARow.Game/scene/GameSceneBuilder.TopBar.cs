@@ -8,15 +8,15 @@ namespace FourInARow.Game.Scene;
 
 public static partial class GameSceneBuilder
 {
-    private static void BuildTopBar(RectTransform screen, UIGameSceneController ui)
+    /// <summary>The mode buttons and the pause button, returned for the layout to place.</summary>
+    private static (List<RectTransform> ModeButtons, RectTransform Pause) BuildTopBar(RectTransform screen, UIGameSceneController ui)
     {
         var margin = SceneSettings.TopBarMargin;
-        var size = SceneSettings.ModeButtonSize;
         var ai = ModeButton(screen, "PlayerVsAIButton", SceneSettings.PlayerVsAIIcon, "VS COMPUTER",
             new Vector2(margin.X, -margin.Y), out ui.playerVsAISelectedStateImage);
         ai.onClick.AddListener(() => ui.PlayPlayerVsAI(true));
         var pvp = ModeButton(screen, "PlayerVsPlayerButton", SceneSettings.PlayerVsPlayerIcon, "PASS & PLAY",
-            new Vector2(margin.X + size.X + SceneSettings.ModeButtonGap, -margin.Y), out ui.playerVsPlayerSelectedStateImage);
+            new Vector2(margin.X, -margin.Y), out ui.playerVsPlayerSelectedStateImage);
         pvp.onClick.AddListener(ui.PlayPVP);
 
         var pause = UIWidgets.Node(screen, "PauseButton");
@@ -27,6 +27,7 @@ public static partial class GameSceneBuilder
         var button = pause.AddComponent<Button>();
         button.targetGraphic = disc;
         button.onClick.AddListener(ui.ShowPauseWindow);
+        return ([ai.Transform, pvp.Transform], pause.Transform);
     }
 
     /// <summary>A mode button at the top left; its selected state lays the call-to-action face and a tick

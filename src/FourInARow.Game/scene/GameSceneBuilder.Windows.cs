@@ -26,8 +26,11 @@ public static partial class GameSceneBuilder
         var sfx = SwitchRow(card, "SFXToggle", SceneSettings.SoundIcon, "Sound Effects", y, out ui.toggleSFXTickMark);
         sfx.onClick.AddListener(ui.ToggleSFX);
         y -= SceneSettings.PauseRowStep;
-        ui.friendsButton = Row(card, "FriendsButton", SceneSettings.FriendsIcon, "Friends", y, out _);
+        ui.friendsButton = Row(card, "FriendsButton", SceneSettings.FriendsIcon, "Friends", y, out var friends);
         ui.friendsButton.interactable = false;
+        var dim = friends.GameObject.AddComponent<DimWhenDisabled>();
+        dim.control = ui.friendsButton;
+        dim.group = friends.GameObject.AddComponent<CanvasGroup>();
 
         var resume = UIWidgets.Button(card, "ResumeButton", SceneSettings.PrimaryButtonSprite, "Resume", SceneSettings.PauseRowFontSize,
             UIPalette.Cloud, out _);

@@ -36,7 +36,7 @@ public static partial class GameSceneBuilder
         BuildLineIndicator(content, ui);
         var localHeader = BuildLocalHeader(content, ui);
         var opponentHeader = BuildOpponentHeader(content, ui);
-        BuildTopBar(gameScreen.myRect!, ui);
+        var (modeButtons, pauseButton) = BuildTopBar(gameScreen.myRect!, ui);
         LoginSceneBuilder.BuildTestAiVsAiButton(gameScreen.myRect!, ui);
         LoginSceneBuilder.BuildSplashScreen(canvas.Transform, ui);
 
@@ -61,6 +61,8 @@ public static partial class GameSceneBuilder
         layout.statusLine = status.rectTransform;
         layout.localHeader = localHeader;
         layout.opponentHeader = opponentHeader;
+        layout.modeButtons = modeButtons;
+        layout.pauseButton = pauseButton;
         canvas.GameObject.AddComponent<BoardKeyboardInput>();
         LoginSceneBuilder.BuildAccount(ui);
 

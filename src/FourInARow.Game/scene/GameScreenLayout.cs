@@ -6,7 +6,8 @@ namespace FourInARow.Game.Scene;
 /// <summary>
 /// Keeps the game screen together as the window changes: the status line rides above the line indicator
 /// (which the board places above itself), and the players' headers sit beside the board in a landscape
-/// window and above the status line in a portrait one, where the content moves down to stay centred (the top bar stays at the top).
+/// window and above the status line in a portrait one, where the content moves down to stay centred (the top bar stays at the top);
+/// the mode buttons stack in a landscape window and line up in a portrait one.
 /// </summary>
 public sealed class GameScreenLayout : Component
 {
@@ -18,6 +19,14 @@ public sealed class GameScreenLayout : Component
     public RectTransform? statusLine;
     public RectTransform? localHeader;
     public RectTransform? opponentHeader;
+
+    /// <summary>The mode buttons at the top left: stacked above the local header in a landscape window, in
+    /// a row in a portrait one, where the headers take the space below.</summary>
+    public List<RectTransform> modeButtons = new();
+
+    /// <summary>The pause button: over the opponent's header, flush with its right edge, in a landscape
+    /// window; in the top right corner in a portrait one.</summary>
+    public RectTransform? pauseButton;
 
     protected override void LateUpdate()
     {
@@ -44,6 +53,44 @@ public sealed class GameScreenLayout : Component
         if (opponentHeader is not null)
         {
             opponentHeader.anchoredPosition = new Vector2(x, y);
+        }
+
+        PlaceModeButtons(portrait);
+        PlacePauseButton(portrait);
+    }
+
+    private void PlacePauseButton(bool portrait)
+    {
+        if (pauseButton is null)
+        {
+            return;
+        }
+
+        var margin = SceneSettings.TopBarMargin;
+        var anchor = portrait ? new Vector2(1f, 1f) : new Vector2(0.5f, 1f);
+        pauseButton.anchorMin = anchor;
+        pauseButton.anchorMax = anchor;
+        pauseButton.pivot = anchor;
+        var right = SceneSettings.LandscapeHeaderX + (SceneSettings.HeaderSize.X / 2f) - (SceneSettings.PauseButtonSize / 2f);
+        pauseButton.anchoredPosition = portrait ? new Vector2(-margin.X, -margin.Y) : new Vector2(right, -margin.Y);
+    }
+
+    private void PlaceModeButtons(bool portrait)
+    {
+        var margin = SceneSettings.TopBarMargin;
+        var step = SceneSettings.ModeButtonSize + new Vector2(SceneSettings.ModeButtonGap);
+
+        // Landscape: a column over the local header, centred on it; portrait: a row from the left edge.
+        var anchor = portrait ? new Vector2(0f, 1f) : new Vector2(0.5f, 1f);
+        for (var i = 0; i < modeButtons.Count; i++)
+        {
+            var button = modeButtons[i];
+            button.anchorMin = anchor;
+            button.anchorMax = anchor;
+            button.pivot = anchor;
+            button.anchoredPosition = portrait
+                ? new Vector2(margin.X + (i * step.X), -margin.Y)
+                : new Vector2(-SceneSettings.LandscapeHeaderX, -margin.Y - (i * step.Y));
         }
     }
 }

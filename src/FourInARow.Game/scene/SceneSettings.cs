@@ -24,7 +24,7 @@ public static partial class SceneSettings
     public const int BoardXCount = 8;
     public const int BoardYCount = 7;
     public const int BoardCellSize = 128;
-    public const float SixteenNineLandscapeHeight = -90f;
+    public const float SixteenNineLandscapeHeight = -76f;
     public const float SixteenNineHeight = -100f;
     public const float FourThreeHeight = -120f;
     public const float EighteenNineHeight = -120f;

@@ -82,11 +82,12 @@ public sealed class XdotoolClickTest
         return new Box(strip.Left + (cell / 4), strip.Top + strip.Height - cell + (cell / 4), cell / 2, cell / 2);
     }
 
+    /// <summary>The pause button, over the right edge of the opponent's header in a landscape window.</summary>
     private static (int X, int Y) PauseButton()
     {
-        var margin = SceneSettings.TopBarMargin * Scale;
-        var half = SceneSettings.PauseButtonSize * Scale / 2f;
-        return ((int)(Width - margin.X - half), (int)(margin.Y + half));
+        var half = SceneSettings.PauseButtonSize / 2f;
+        var x = SceneSettings.LandscapeHeaderX + (SceneSettings.HeaderSize.X / 2f) - half;
+        return ((int)((Width / 2f) + (x * Scale)), (int)((SceneSettings.TopBarMargin.Y + half) * Scale));
     }
 
     private static RunningGame StartGame(Dictionary<string, string> env, string dataDir)
