@@ -46,7 +46,7 @@ internal sealed class BenchServer : IAsyncDisposable
                 await using var create = new NpgsqlCommand($"CREATE DATABASE {postgresName}", connection);
                 await create.ExecuteNonQueryAsync();
             }
-            var builder = new NpgsqlConnectionStringBuilder(options.PostgresConnectionString) { Database = postgresName, MaxPoolSize = 200 };
+            var builder = new NpgsqlConnectionStringBuilder(options.PostgresConnectionString) { Database = postgresName, MaxPoolSize = 80 };
             args.AddRange(["--Storage:Provider=postgres", $"--Storage:ConnectionString={builder.ConnectionString}"]);
         }
 

@@ -9,7 +9,7 @@ namespace FourInARow.Bench.Backend;
 /// </summary>
 internal static class LoginLoad
 {
-    private static readonly int[] _steps = [500, 750, 1000, 1500, 2000, 3000, 4000, 6000, 8000];
+    private static readonly int[] _steps = [500, 750, 1000, 1500, 2000, 3000, 4000];
 
     public static int Run(string[] args)
     {
@@ -57,19 +57,28 @@ internal static class LoginLoad
 
         if (options.FindMaxRate)
         {
-            var best = 0;
+            // Step up while the server keeps pace (every login answered, at the offered rate); note the
+            // highest step that also holds the p99 goal.
+            var bestGoal = 0;
+            var bestSustained = 0;
             foreach (var rate in _steps.Where(r => r >= options.Rate))
             {
                 var step = await PhaseAsync(client, rate, options.StepSeconds, PickDevice);
-                var holds = step.Failed == 0 && step.P99 < options.GoalP99Ms && step.AchievedRate >= rate * 0.97;
-                Console.WriteLine($"step     {step}  {(holds ? "holds" : "breaks")}");
-                if (!holds)
+                var sustained = step.Failed == 0 && step.AchievedRate >= rate * 0.97;
+                var holdsGoal = sustained && step.P99 < options.GoalP99Ms;
+                Console.WriteLine($"step     {step}  {(holdsGoal ? "holds the goal" : sustained ? "keeps pace" : "falls behind")}");
+                if (!sustained)
                 {
                     break;
                 }
-                best = rate;
+                bestSustained = rate;
+                if (holdsGoal)
+                {
+                    bestGoal = rate;
+                }
             }
-            Console.WriteLine($"max sustained rate with p99 < {options.GoalP99Ms} ms: {(best == 0 ? "below the first step" : best + "/s")}");
+            Console.WriteLine($"max sustained rate: {(bestSustained == 0 ? "below the first step" : bestSustained + "/s")}; " +
+                $"highest step with p99 < {options.GoalP99Ms} ms: {(bestGoal == 0 ? "none" : bestGoal + "/s")}");
         }
         Console.WriteLine($"load average at the end: {LoadAverage()}");
         return verdict == "met" ? 0 : 1;
