@@ -119,7 +119,7 @@ public sealed class UserDataTests(BackendFixture fixture) : IClassFixture<Backen
         (await victim.Client.UpdateUserDataAsync(new UpdateUserDataRequest(Data(("guestAvatarID", "1")), UserDataPermission.Public))).GetValueOrThrow();
 
         using var http = server.NewHttpClient();
-        foreach (var member in new[] { "playerId", "PlayFabId", "PlayerID" })
+        foreach (var member in new[] { "playerId", "ownerId", "PlayerID" })
         {
             using var request = new HttpRequestMessage(HttpMethod.Post, BackendRoutes.UpdateUserData)
             {
