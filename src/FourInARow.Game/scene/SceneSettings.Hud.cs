@@ -22,9 +22,9 @@ public static partial class SceneSettings
     public const string PauseIcon = "icon_pause";
     public const string CircleSprite = "circle";
 
-    // Chat bubble, above the opponent's header
-    public static readonly Vector2 ChatBubbleSize = new(380f, 150f);
-    public static readonly Vector2 ChatBubblePosition = new(-60f, 290f);
+    // Chat bubble, above the opponent's header and clear of the board
+    public static readonly Vector2 ChatBubbleSize = new(340f, 150f);
+    public static readonly Vector2 ChatBubblePosition = new(10f, 290f);
     public const int ChatBubbleFontSize = 30;
     public const string ChatBubbleSprite = "chat_bubble";
 

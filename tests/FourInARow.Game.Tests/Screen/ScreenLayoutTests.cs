@@ -66,8 +66,16 @@ public sealed class ScreenLayoutTests : SessionHostTest
 
         foreach (var label in new[] { "VS COMPUTER", "PASS & PLAY" })
         {
-            AssertReadableInside(label, Bounds(UiProbe.FindText(label)!.Transform.Parent!.Parent!));
+            AssertReadableInside(label, Bounds(UiProbe.FindText(label)!.Transform.Parent!));
         }
+
+        ui.ShowChatBubble("Good luck, have fun!");
+        Host.Step(1 / 60.0);
+        var bubble = Bounds(ui.chatBubble!.Transform);
+        Assert.True(Inside(bubble, window), $"the chat bubble at {bubble} leaves the {width}x{height} window");
+        Assert.False(Overlap(bubble, game[0]), "the chat bubble covers the board");
+        Assert.DoesNotContain(buttons, button => Overlap(Bounds(button.Transform), bubble));
+        AssertReadableInside("Good luck", bubble);
     }
 
     [Theory]
@@ -100,7 +108,9 @@ public sealed class ScreenLayoutTests : SessionHostTest
         Assert.NotNull(text);
         var drawn = UiProbe.DrawnCommand(text);
         Assert.True(drawn is not null, $"'{fragment}' is not drawn");
-        var bounds = drawn.Value.Bounds;
+        // Draw commands count y down from the top; rectangles count it up from the bottom.
+        var drawnBounds = drawn.Value.Bounds;
+        var bounds = new Rect(drawnBounds.X, Engine.Hosting.Screen.height - drawnBounds.YMax, drawnBounds.Width, drawnBounds.Height);
         Assert.True(Inside(bounds, area), $"'{fragment}' at {bounds} leaves {area}");
         Assert.True(drawn.Value.FontSize >= MinimumTextPixels, $"'{fragment}' is drawn {drawn.Value.FontSize} px high");
     }
