@@ -37,6 +37,8 @@ public sealed partial class UIGameSceneController
         // Slides the strip once, as the window starts to fade in, to show that it scrolls.
         ShowWindow(UIWindows.GuestLoginWindow, null, _ =>
         {
+            // On a desktop the player types at once, without clicking the field first.
+            guestNameInputField?.ActivateInputField();
             if (guestAvatarsScrollRect is { } strip)
             {
                 Tweens.Value(GameObject, 0.3f, -0.02f, StripHintSeconds)

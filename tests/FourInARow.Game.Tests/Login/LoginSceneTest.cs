@@ -96,6 +96,7 @@ public abstract class LoginSceneTest : AccountTest, IDisposable
     {
         Assert.True(IsOpen(UIWindows.GuestLoginWindow), "the guest login window is not open");
         Run.RunFor(1.5);
+        Assert.True(Scene.guestNameInputField!.isFocused, "the name field does not take the keyboard when the window opens");
         if (avatar is { } index)
         {
             var cell = Scene.guestAvatars[index].GameObject;
