@@ -97,7 +97,10 @@ public sealed partial class GameManager
         fourInARow?.gridUICellRoot?.GameObject.SetActive(true);
         if (uiGameSceneController is { } ui && currentGameTheme is { } theme)
         {
-            ui.SetPlayerChips(theme.chip1Sprite, theme.chip2Sprite);
+            // Each header shows its player's own colour; in the AI-vs-AI test the local player holds Chip2.
+            ui.SetPlayerChips(
+                localPlayer?.chipColor == ChipColor.Chip2 ? theme.chip2Sprite : theme.chip1Sprite,
+                opponentPlayer?.chipColor == ChipColor.Chip1 ? theme.chip1Sprite : theme.chip2Sprite);
         }
 
         uiGameSceneController?.ChangeLineIndicatorIcon(null);

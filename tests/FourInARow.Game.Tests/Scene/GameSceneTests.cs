@@ -119,6 +119,9 @@ public sealed class GameSceneTests : SessionHostTest
         Assert.Equal(0, m.totalPlayers);
 
         m.PlayTestAIVsAI();
+        var theme = m.currentGameTheme!;
+        Assert.Same(theme.chip2Sprite, m.uiGameSceneController!.localPlayerChipImage!.sprite);
+        Assert.Same(theme.chip1Sprite, m.uiGameSceneController.opponentChipImage!.sprite);
         Assert.True(Host.RunUntil(() => m.gameOver, 60));
 
         Assert.Contains(m.statusText!.text, new[] { "You won", "AI won", "Game Draw" });
