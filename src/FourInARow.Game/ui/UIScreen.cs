@@ -12,39 +12,17 @@ namespace FourInARow.Game.UI;
 /// a fade of <see cref="SCREENANIMATIONTIME"/> seconds. While a fade runs, further show and close
 /// requests for this panel are ignored (their callbacks never run).
 /// </summary>
-public sealed class UIScreen : Component
+public sealed class UIScreen : UIFadingPanel
 {
-    public const string ALPHAPROP = "alphaProp";
     public const float SCREENANIMATIONTIME = 0.25f;
 
     public UIScreens screenName;
-
-    /// <summary>Looked up on the panel itself the first time a transition needs it, when not set.</summary>
-    public CanvasGroup? canvasGroup;
 
     public bool hasEntryAnimation = true;
     public bool hasExitAnimation = true;
 
     /// <summary>The panel's rectangle, taken when the component is created.</summary>
     public RectTransform? myRect;
-
-    private bool _tweening;
-
-    /// <summary>A fade runs. Also written into <see cref="Session.Game.tweeningUI"/>, the back key's hint.</summary>
-    public bool tweening
-    {
-        get => _tweening;
-        set
-        {
-            _tweening = value;
-            Session.Game.tweeningUI = value;
-        }
-    }
-
-    /// <summary>The value the fades drive by name; copied into the canvas group on every step.</summary>
-    public float alphaProp { get; set; }
-
-    public bool IsActive => GameObject.ActiveInHierarchy;
 
     public void ShowScreen(ScreenTweenCallback? beginCallback, ScreenTweenCallback? endCallback)
     {
@@ -142,24 +120,5 @@ public sealed class UIScreen : Component
 
     protected override void Awake() => myRect ??= Transform;
 
-    // A panel that comes back starts transparent until its fade or show step sets the alpha.
-    protected override void OnDisable()
-    {
-        if (canvasGroup is not null)
-        {
-            canvasGroup.alpha = 0f;
-        }
-    }
-
-    private Tween<float> Fade(float to) =>
-        PropertyTweens.ValueTo(this, ALPHAPROP, to, SCREENANIMATIONTIME)
-            .OnUpdate(_ =>
-            {
-                if (canvasGroup is not null)
-                {
-                    canvasGroup.alpha = alphaProp;
-                }
-            });
-
-    private void FindCanvasGroup() => canvasGroup ??= GetComponent<CanvasGroup>();
+    private Tween<float> Fade(float to) => Fade(to, SCREENANIMATIONTIME);
 }

@@ -11,36 +11,14 @@ namespace FourInARow.Game.UI;
 /// <see cref="WINDOWANIMATIONTIME"/> seconds. Its position is never touched by the fades. While a fade
 /// runs, further show and close requests for this window are ignored.
 /// </summary>
-public sealed class UIWindow : Component
+public sealed class UIWindow : UIFadingPanel
 {
-    public const string ALPHAPROP = "alphaProp";
     public const float WINDOWANIMATIONTIME = 0.25f;
 
     public UIWindows type;
 
-    /// <summary>Looked up on the panel itself the first time a transition needs it, when not set.</summary>
-    public CanvasGroup? canvasGroup;
-
     /// <summary>The panel's rectangle, taken when the component is created.</summary>
     public RectTransform? myTrans;
-
-    private bool _tweening;
-
-    /// <summary>A fade runs. Also written into <see cref="Session.Game.tweeningUI"/>, the back key's hint.</summary>
-    public bool tweening
-    {
-        get => _tweening;
-        set
-        {
-            _tweening = value;
-            Session.Game.tweeningUI = value;
-        }
-    }
-
-    /// <summary>The value the fades drive by name; copied into the canvas group on every step.</summary>
-    public float alphaProp { get; set; }
-
-    public bool IsActive => GameObject.ActiveInHierarchy;
 
     public void ShowWindow(WindowTweenCallback? beginCallback, WindowTweenCallback? endCallback)
     {
@@ -111,29 +89,8 @@ public sealed class UIWindow : Component
     {
         myTrans ??= Transform;
         FindCanvasGroup();
-        ResetAlpha();
+        SetGroupAlpha(0f);
     }
 
-    // A window that comes back starts transparent until its fade sets the alpha.
-    protected override void OnDisable() => ResetAlpha();
-
-    private void ResetAlpha()
-    {
-        if (canvasGroup is not null)
-        {
-            canvasGroup.alpha = 0f;
-        }
-    }
-
-    private Tween<float> Fade(float to) =>
-        PropertyTweens.ValueTo(this, ALPHAPROP, to, WINDOWANIMATIONTIME)
-            .OnUpdate(_ =>
-            {
-                if (canvasGroup is not null)
-                {
-                    canvasGroup.alpha = alphaProp;
-                }
-            });
-
-    private void FindCanvasGroup() => canvasGroup ??= GetComponent<CanvasGroup>();
+    private Tween<float> Fade(float to) => Fade(to, WINDOWANIMATIONTIME);
 }

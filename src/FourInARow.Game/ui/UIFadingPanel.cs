@@ -1,0 +1,52 @@
+using FourInARow.Engine.Scenes;
+using FourInARow.Engine.Tweening;
+using FourInARow.Engine.UI;
+
+namespace FourInARow.Game.UI;
+
+/// <summary>
+/// What screens and windows share: the canvas group their fades drive, the fade state that the back key
+/// reads, and the named alpha property the fade tweens.
+/// </summary>
+public abstract class UIFadingPanel : Component
+{
+    public const string ALPHAPROP = "alphaProp";
+
+    /// <summary>Looked up on the panel itself the first time a transition needs it, when not set.</summary>
+    public CanvasGroup? canvasGroup;
+
+    private bool _tweening;
+
+    /// <summary>A fade runs. Also written into <see cref="Session.Game.tweeningUI"/>, the back key's hint.</summary>
+    public bool tweening
+    {
+        get => _tweening;
+        set
+        {
+            _tweening = value;
+            Session.Game.tweeningUI = value;
+        }
+    }
+
+    /// <summary>The value the fades drive by name; copied into the canvas group on every step.</summary>
+    public float alphaProp { get; set; }
+
+    public bool IsActive => GameObject.ActiveInHierarchy;
+
+    // A panel that comes back starts transparent until its fade or show step sets the alpha.
+    protected override void OnDisable() => SetGroupAlpha(0f);
+
+    protected Tween<float> Fade(float to, float seconds) =>
+        PropertyTweens.ValueTo(this, ALPHAPROP, to, seconds)
+            .OnUpdate(_ => SetGroupAlpha(alphaProp));
+
+    protected void FindCanvasGroup() => canvasGroup ??= GetComponent<CanvasGroup>();
+
+    protected void SetGroupAlpha(float alpha)
+    {
+        if (canvasGroup is not null)
+        {
+            canvasGroup.alpha = alpha;
+        }
+    }
+}
