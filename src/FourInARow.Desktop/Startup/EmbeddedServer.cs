@@ -12,7 +12,8 @@ namespace FourInARow.Desktop.Startup;
 /// </summary>
 internal sealed class EmbeddedServer
 {
-    public const int DefaultPort = 47615;
+    // The same port the server executable listens on alone, so a game started beside it uses it.
+    public const int DefaultPort = FourInARow.Protocol.Backend.BackendDefaults.EmbeddedPort;
 
     private readonly Task<RunningBackend?> _start;
 
