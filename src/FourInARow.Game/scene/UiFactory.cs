@@ -3,6 +3,7 @@ using FourInARow.Engine.Mathematics;
 using FourInARow.Engine.Rendering;
 using FourInARow.Engine.Scenes;
 using FourInARow.Engine.UI;
+using FourInARow.Game.UI;
 
 namespace FourInARow.Game.Scene;
 
@@ -30,23 +31,16 @@ internal static class UiFactory
     public static Image Image(string name, RectTransform? parent, string? sprite, Vector2 size, Vector2 position = default,
         ImageType type = ImageType.Simple)
     {
-        var image = Rect(name, parent, size, position).GameObject.AddComponent<Image>();
-        image.sprite = sprite is null ? null : Sprites.Get(sprite);
+        var image = UIWidgets.Image(Rect(name, parent, size, position).GameObject, sprite, Color.White);
         image.type = type;
-        image.raycastTarget = false;
         return image;
     }
 
     public static Text Text(string name, RectTransform parent, Vector2 size, Vector2 position, int fontSize, Color color,
         bool bold = false, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
-        var text = Rect(name, parent, size, position).GameObject.AddComponent<Text>();
-        text.fontSize = fontSize;
-        text.color = color;
-        text.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
-        text.alignment = alignment;
+        var text = UIWidgets.Label(Rect(name, parent, size, position).GameObject, "", fontSize, color, alignment, bold);
         text.horizontalOverflow = HorizontalWrapMode.Overflow;
-        text.raycastTarget = false;
         return text;
     }
 

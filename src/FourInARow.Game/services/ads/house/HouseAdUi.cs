@@ -4,6 +4,7 @@ using FourInARow.Engine.Rendering;
 using FourInARow.Engine.Scenes;
 using FourInARow.Engine.UI;
 using FourInARow.Engine.UI.Controls;
+using FourInARow.Game.UI;
 
 namespace FourInARow.Game.Services.Ads.House;
 
@@ -34,25 +35,16 @@ internal static class HouseAdUi
     /// <summary>A picture; it lets taps through unless <paramref name="blocksTaps"/>.</summary>
     public static Image Image(RectTransform t, string? sprite, Color color, bool blocksTaps = false, ImageType type = ImageType.Simple)
     {
-        var image = t.GameObject.AddComponent<Image>();
-        image.sprite = sprite is null ? null : Sprites.Get(sprite);
+        var image = UIWidgets.Image(t.GameObject, sprite, color, blocksTaps);
         image.type = type;
-        image.color = color;
-        image.raycastTarget = blocksTaps;
         return image;
     }
 
     public static Text Text(RectTransform t, string value, int fontSize, Color color, bool bold = false,
         TextAnchor alignment = TextAnchor.MiddleCenter)
     {
-        var text = t.GameObject.AddComponent<Text>();
-        text.text = value;
-        text.fontSize = fontSize;
-        text.color = color;
-        text.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
-        text.alignment = alignment;
+        var text = UIWidgets.Label(t.GameObject, value, fontSize, color, alignment, bold);
         text.horizontalOverflow = HorizontalWrapMode.Overflow;
-        text.raycastTarget = false;
         return text;
     }
 
