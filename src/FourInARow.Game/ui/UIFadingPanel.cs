@@ -36,6 +36,40 @@ public abstract class UIFadingPanel : Component
     // A panel that comes back starts transparent until its fade or show step sets the alpha.
     protected override void OnDisable() => SetGroupAlpha(0f);
 
+    /// <summary>Fades the panel in; it becomes active, and the fade state is raised, only when the tween begins.</summary>
+    protected void FadeIn(float seconds, Action? begun, Action? ended)
+    {
+        SetGroupAlpha(0f);
+        alphaProp = 0f;
+        Fade(1f, seconds)
+            .OnStart(() =>
+            {
+                GameObject.SetActive(true);
+                tweening = true;
+                begun?.Invoke();
+            })
+            .OnComplete(() =>
+            {
+                tweening = false;
+                ended?.Invoke();
+            });
+    }
+
+    /// <summary>Fades the panel out and deactivates it at the end.</summary>
+    protected void FadeOut(float seconds, Action? closed)
+    {
+        SetGroupAlpha(1f);
+        alphaProp = 1f;
+        Fade(0f, seconds)
+            .OnStart(() => tweening = true)
+            .OnComplete(() =>
+            {
+                GameObject.SetActive(false);
+                tweening = false;
+                closed?.Invoke();
+            });
+    }
+
     protected Tween<float> Fade(float to, float seconds) =>
         PropertyTweens.ValueTo(this, ALPHAPROP, to, seconds)
             .OnUpdate(_ => SetGroupAlpha(alphaProp));

@@ -1,6 +1,5 @@
 using System.Numerics;
 using FourInARow.Engine.Scenes;
-using FourInARow.Engine.Tweening;
 using FourInARow.Engine.UI;
 using FourInARow.Game.Services;
 using FourInARow.Game.Session;
@@ -55,20 +54,7 @@ public sealed class UIScreen : UIFadingPanel
             return;
         }
 
-        canvasGroup.alpha = 0f;
-        alphaProp = 0f;
-        Fade(1f)
-            .OnStart(() =>
-            {
-                GameObject.SetActive(true);
-                tweening = true;
-                beginCallback?.Invoke();
-            })
-            .OnComplete(() =>
-            {
-                tweening = false;
-                endCallback?.Invoke();
-            });
+        FadeIn(SCREENANIMATIONTIME, beginCallback is null ? null : () => beginCallback(), endCallback is null ? null : () => endCallback());
     }
 
     public void CloseScreen(bool forceClose, ScreenTweenCallback? callback)
@@ -106,19 +92,8 @@ public sealed class UIScreen : UIFadingPanel
             return;
         }
 
-        canvasGroup.alpha = 1f;
-        alphaProp = 1f;
-        Fade(0f)
-            .OnStart(() => tweening = true)
-            .OnComplete(() =>
-            {
-                GameObject.SetActive(false);
-                tweening = false;
-                callback?.Invoke();
-            });
+        FadeOut(SCREENANIMATIONTIME, callback is null ? null : () => callback());
     }
 
     protected override void Awake() => myRect ??= Transform;
-
-    private Tween<float> Fade(float to) => Fade(to, SCREENANIMATIONTIME);
 }

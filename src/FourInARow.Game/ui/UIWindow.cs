@@ -1,5 +1,4 @@
 using FourInARow.Engine.Scenes;
-using FourInARow.Engine.Tweening;
 using FourInARow.Engine.UI;
 using FourInARow.Game.Services;
 using FourInARow.Game.Session;
@@ -34,20 +33,7 @@ public sealed class UIWindow : UIFadingPanel
             return;
         }
 
-        canvasGroup.alpha = 0f;
-        alphaProp = 0f;
-        Fade(1f)
-            .OnStart(() =>
-            {
-                GameObject.SetActive(true);
-                tweening = true;
-                beginCallback?.Invoke(this);
-            })
-            .OnComplete(() =>
-            {
-                tweening = false;
-                endCallback?.Invoke(this);
-            });
+        FadeIn(WINDOWANIMATIONTIME, () => beginCallback?.Invoke(this), () => endCallback?.Invoke(this));
     }
 
     public void CloseWindow(bool forceClose) => CloseWindow(forceClose, null);
@@ -73,16 +59,7 @@ public sealed class UIWindow : UIFadingPanel
             return;
         }
 
-        canvasGroup.alpha = 1f;
-        alphaProp = 1f;
-        Fade(0f)
-            .OnStart(() => tweening = true)
-            .OnComplete(() =>
-            {
-                GameObject.SetActive(false);
-                tweening = false;
-                callback?.Invoke(this);
-            });
+        FadeOut(WINDOWANIMATIONTIME, () => callback?.Invoke(this));
     }
 
     protected override void Awake()
@@ -91,6 +68,4 @@ public sealed class UIWindow : UIFadingPanel
         FindCanvasGroup();
         SetGroupAlpha(0f);
     }
-
-    private Tween<float> Fade(float to) => Fade(to, WINDOWANIMATIONTIME);
 }
