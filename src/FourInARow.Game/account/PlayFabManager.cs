@@ -1,6 +1,7 @@
 using FourInARow.Engine.Scenes;
 using FourInARow.Engine.Timing;
 using FourInARow.Game.Platform.Backend;
+using FourInARow.Game.Services;
 using FourInARow.Protocol.Backend;
 
 namespace FourInARow.Game.Account;
@@ -56,17 +57,7 @@ public sealed partial class PlayFabManager : Component
         onPlayfabSetupCompleteEvent = null;
     }
 
-    protected override void Awake()
-    {
-        if (instance is not null && instance != this && instance.Exists)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-
-        instance = this;
-        SceneManager.DontDestroyOnLoad(GameObject);
-    }
+    protected override void Awake() => PersistentInstance.Claim(ref instance, this);
 
     protected override void Start() => _titleId = titleID;
 

@@ -32,15 +32,7 @@ public sealed partial class SoundManager : Component
 
     protected override void Awake()
     {
-        if (instance is null || !instance.Exists)
-        {
-            instance = this;
-            SceneManager.DontDestroyOnLoad(GameObject);
-        }
-        else if (instance != this)
-        {
-            GameObject.Destroy(GameObject);
-        }
+        PersistentInstance.Claim(ref instance, this);
 
         if (musicSource is not null)
         {

@@ -101,18 +101,7 @@ public sealed partial class AdsManager : Component
         OnRewardAdLoadedEvent = null;
     }
 
-    protected override void Awake()
-    {
-        if (instance is null || !instance.Exists)
-        {
-            instance = this;
-            SceneManager.DontDestroyOnLoad(GameObject);
-        }
-        else if (instance != this)
-        {
-            GameObject.Destroy(GameObject);
-        }
-    }
+    protected override void Awake() => PersistentInstance.Claim(ref instance, this);
 
     protected override void OnDestroy()
     {
