@@ -44,6 +44,9 @@ public sealed class EngineHost : IDisposable
 
     public DrawList DrawList { get; } = new();
 
+    /// <summary>Signalled from any thread when work arrives for the next frame (network messages).</summary>
+    public WakeSignal Wake { get; } = new();
+
     /// <summary>When false the draw list is not rebuilt (headless runs that never look).</summary>
     public bool BuildDrawList { get; set; } = true;
 
