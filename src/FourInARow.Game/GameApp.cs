@@ -1,5 +1,6 @@
 using FourInARow.Engine.Scenes;
 using FourInARow.Game.Platform.Backend;
+using FourInARow.Protocol.Transport;
 using FourInARow.Game.Scene;
 
 namespace FourInARow.Game;
@@ -17,7 +18,8 @@ public static class GameApp
         ArgumentNullException.ThrowIfNull(options);
         if (options.ServerUrl is { Length: > 0 } url)
         {
-            BackendServices.client = new BackendClient(new Uri(url, UriKind.Absolute));
+            // A URL, or "unix:/path" for the user's own server behind its socket.
+            BackendServices.client = new BackendClient(ServerEndpoint.Parse(url));
         }
 
         SceneManager.Register(SceneSettings.BootSceneIndex, SceneSettings.BootSceneName, BootSceneBuilder.Build);

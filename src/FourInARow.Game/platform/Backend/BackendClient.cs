@@ -2,6 +2,7 @@ using System.Net;
 using FourInARow.Engine.Diagnostics;
 using FourInARow.Engine.Platform;
 using FourInARow.Protocol.Backend;
+using FourInARow.Protocol.Transport;
 using Device = FourInARow.Engine.Platform.Platform;
 
 namespace FourInARow.Game.Platform.Backend;
@@ -24,7 +25,13 @@ public sealed partial class BackendClient : IDisposable
     private int _pending;
 
     public BackendClient(Uri baseAddress)
-        : this(new HttpClient { BaseAddress = baseAddress, Timeout = DefaultTimeout }, ownsHttp: true)
+        : this(ServerEndpoint.Tcp(baseAddress))
+    {
+    }
+
+    /// <summary>A client of the server at <paramref name="endpoint"/>, over TCP or its Unix socket.</summary>
+    public BackendClient(ServerEndpoint endpoint)
+        : this(endpoint.CreateHttpClient(DefaultTimeout), ownsHttp: true)
     {
     }
 
