@@ -21,6 +21,10 @@ public static class OperatorCommands
           news list
           currency-caps set PER_REQUEST PER_DAY  caps of client currency grants
           currency-caps show
+          redirect set --suspended B --target ID --force B --message TEXT
+                                               send this build's players to another store listing
+          redirect clear                       stop redirecting
+          redirect show
           player ban PLAYER_ID                 refuse the player's logins and end their sessions
           player unban PLAYER_ID
           migrate                              apply database migrations and exit
@@ -32,6 +36,11 @@ public static class OperatorCommands
     public static async Task<int> RunAsync(string[] args, TextWriter? output = null)
     {
         output ??= Console.Out;
+        if (args is ["redirect", ..])
+        {
+            return await RedirectCommand.RunAsync(args, output);
+        }
+
         var words = args.TakeWhile(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
         var options = args.Skip(words.Length).ToArray();
         if (words is ["help", ..] or ["--help"] or [])

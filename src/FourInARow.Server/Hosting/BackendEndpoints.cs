@@ -31,6 +31,7 @@ public static class BackendEndpoints
         app.MapTitleApi();
         app.MapEventsApi();
         app.MapCurrencyApi();
+        app.MapRedirectApi();
         return app;
     }
 

@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using FourInARow.Protocol.Backend;
+using FourInARow.Server.Apis;
 using FourInARow.Server.Data;
 using FourInARow.Server.Options;
 using FourInARow.Server.Security;
@@ -45,6 +46,7 @@ public static class BackendServices
             .AddScheme<AuthenticationSchemeOptions, SessionTicketAuthenticationHandler>(SessionTicketDefaults.Scheme, null);
         services.AddAuthorization();
         services.AddBackendRateLimiting(configuration);
+        services.AddRedirectApi(configuration);
         services.AddHealthChecks().AddCheck<StorageHealthCheck>("storage");
 
         services.AddScoped<LoginService>();
