@@ -1,14 +1,18 @@
+using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace FourInARow.Game.Services;
 
-/// <summary>Records as compact JSON: public fields and fields marked for serialisation, in declaration order.</summary>
+/// <summary>Records as compact JSON: their public fields and fields marked for serialisation, in declaration
+/// order. Properties are views over those fields and never become members of their own.</summary>
 public static class JSONHelper
 {
     private static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true,
         WriteIndented = false,
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FieldsOnlyInDeclarationOrder } },
     };
 
     public static string SerializeJSON<T>(T record) => JsonSerializer.Serialize(record, Options);
@@ -16,4 +20,42 @@ public static class JSONHelper
     /// <summary>Reads text written by <see cref="SerializeJSON{T}"/>; members that are missing keep their defaults.
     /// Text that is not JSON of that shape throws <see cref="JsonException"/>.</summary>
     public static T? DeSerializeJSON<T>(string text) => JsonSerializer.Deserialize<T>(text, Options);
+
+    private static void FieldsOnlyInDeclarationOrder(JsonTypeInfo typeInfo)
+    {
+        if (typeInfo.Kind != JsonTypeInfoKind.Object)
+        {
+            return;
+        }
+
+        var fields = typeInfo.Properties.Where(member => member.AttributeProvider is FieldInfo).ToList();
+        var order = DeclarationOrder(typeInfo.Type);
+        typeInfo.Properties.Clear();
+        foreach (var field in fields.OrderBy(member => order[Key((FieldInfo)member.AttributeProvider!)]))
+        {
+            typeInfo.Properties.Add(field);
+        }
+    }
+
+    /// <summary>Base type fields first, then each type's own fields in metadata (source) order.</summary>
+    private static Dictionary<(Type?, int), int> DeclarationOrder(Type type)
+    {
+        var chain = new List<Type>();
+        for (var current = type; current is not null && current != typeof(object); current = current.BaseType)
+        {
+            chain.Insert(0, current);
+        }
+
+        var order = new Dictionary<(Type?, int), int>();
+        const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        foreach (var field in chain.SelectMany(level => level.GetFields(Declared).OrderBy(field => field.MetadataToken)))
+        {
+            order[Key(field)] = order.Count;
+        }
+
+        return order;
+    }
+
+    // FieldInfo instances differ by the type they were reflected from; the declaring type and token do not.
+    private static (Type?, int) Key(FieldInfo field) => (field.DeclaringType, field.MetadataToken);
 }

@@ -18,6 +18,37 @@ public sealed class JSONHelperTests
         public bool done;
     }
 
+    public class Base
+    {
+        public int first = 1;
+    }
+
+    /// <summary>Properties declared ahead of the fields, a property over a field, and an inherited field.</summary>
+    public sealed class WithProperties : Base
+    {
+        public string Shown => "view";
+
+        public int Writable { get; set; } = 5;
+
+        public int second = 2;
+
+        [System.Text.Json.Serialization.JsonInclude]
+        private int _third = 3;
+
+        public int third => _third;
+    }
+
+    [Fact]
+    public void Only_fields_are_written_in_declaration_order_and_properties_are_not_read_back()
+    {
+        Assert.Equal("""{"first":1,"second":2,"_third":3}""", JSONHelper.SerializeJSON(new WithProperties()));
+
+        var back = JSONHelper.DeSerializeJSON<WithProperties>("""{"Writable":9,"_third":4,"first":7}""")!;
+        Assert.Equal(5, back.Writable);
+        Assert.Equal(4, back.third);
+        Assert.Equal(7, back.first);
+    }
+
     [Fact]
     public void The_profile_record_is_written_compactly_with_its_fields_in_order()
     {
