@@ -133,13 +133,15 @@ public sealed partial class FourInARow
     private void OnChipLanded(Cell landing, UIChip? chip, bool isRemoteMessage)
     {
         StopChipParticles(chip);
-        tweeningChip = false;
 
-        // A reset while the chip fell has replaced the board: this move is no longer part of any game.
+        // A reset while the chip fell has replaced the board: this move is no longer part of any game, and the
+        // fall guard now belongs to the new game's chip (the reset already freed it).
         if (landing.cellColor == ChipColor.None || GetCell(landing.index) != landing)
         {
             return;
         }
+
+        tweeningChip = false;
 
         var manager = GameManager.instance;
         if (HasValidPattern(landing, true, ChipColor.None, false))

@@ -109,6 +109,26 @@ public sealed class MoveTests : BoardTest
     }
 
     [Fact]
+    public void The_landing_of_a_chip_from_the_previous_game_does_not_free_the_new_games_falling_chip()
+    {
+        PassAndPlay();
+        Tap(3);
+        Host.RunFor(0.3);
+        Grid.ResetGrid();
+
+        Tap(4);
+        Host.RunFor(0.3); // the old chip's landing is due in here, the new chip still falls
+        Assert.True(Grid.tweeningChip);
+        Tap(5);
+        Land();
+
+        Assert.Equal(ChipColor.Chip1, At(0, 4).cellColor);
+        Assert.Equal(ChipColor.None, At(0, 5).cellColor);
+        Assert.False(Grid.tweeningChip);
+        Assert.Equal([(0, At(0, 4).index)], Turns);
+    }
+
+    [Fact]
     public void A_full_column_gives_only_the_tap_haptic()
     {
         PassAndPlay();
