@@ -16,6 +16,7 @@ public sealed partial class Dialog
     {
         _keepDialog = keepDialog;
         ForceHideDialog();
+        BeginDialog();
         showingDialog = true;
         SetActive(cancelButton, false);
         SetActive(okButton, !autoClose);
@@ -34,6 +35,7 @@ public sealed partial class Dialog
     {
         _keepDialog = keepDialog;
         ForceHideDialog();
+        BeginDialog();
         showingDialog = true;
         SetActive(cancelButton, showCancelButton);
 
@@ -68,6 +70,7 @@ public sealed partial class Dialog
     /// otherwise after a fade-out.</summary>
     public void CloseDialogWithCancelCallback(bool forceClose)
     {
+        EndAutoClose();
         if (forceClose)
         {
             ForceHideDialog();
@@ -81,19 +84,24 @@ public sealed partial class Dialog
     }
 
     /// <summary>Fades the dialog out, then hides everything but the toast.</summary>
-    public void HideDialog() => FadeDialog(1f, 0f, null, current =>
+    public void HideDialog()
     {
-        if (current)
+        EndAutoClose();
+        FadeDialog(1f, 0f, null, current =>
         {
-            ForceHideDialog();
-        }
-    });
+            if (current)
+            {
+                ForceHideDialog();
+            }
+        });
+    }
 
     /// <summary>Hides the dialog and the loading screen at once; the toast stays.</summary>
     public void ForceHideDialog()
     {
         _dialogFade++;
         _answering = false;
+        EndAutoClose();
         _loadingFade?.Cancel();
         showingDialog = false;
         showingLoading = false;
@@ -112,6 +120,8 @@ public sealed partial class Dialog
             callback?.Invoke(response, false);
             return;
         }
+
+        EndAutoClose();
 
         // A second tap while the dialog fades out would answer twice.
         if (_answering)

@@ -10,9 +10,9 @@ public sealed partial class DialogBox
 
     /// <summary>
     /// The one-button dialog. Dropped, without calling <paramref name="callback"/>, while a dialog shows.
-    /// With <paramref name="autoClose"/> it has no button and a cancel close follows
-    /// 2 seconds later on whatever dialog is up then, even when this request was
-    /// dropped. <paramref name="showNativeAd"/> and <paramref name="closeDelay"/> have no effect.
+    /// With <paramref name="autoClose"/> it has no button and cancels itself 2 seconds later, unless it has
+    /// closed by then; the auto close never touches a later dialog or loading screen.
+    /// <paramref name="showNativeAd"/> and <paramref name="closeDelay"/> have no effect.
     /// </summary>
     public static void Show(string title, string body, string ok, Callback? callback, bool showNativeAd = false,
         bool autoClose = false, float closeDelay = AutoCloseDelay, bool keepDialog = false)
@@ -21,12 +21,6 @@ public sealed partial class DialogBox
         if (box is null)
         {
             return;
-        }
-
-        if (autoClose)
-        {
-            var facade = mInst!;
-            facade.Invoke(facade.AutoClose, AutoCloseDelay);
         }
 
         UISound.Play(AudioClips.Slide);
@@ -38,6 +32,10 @@ public sealed partial class DialogBox
 
         box.callback = callback;
         box.Show(title, body, ok, autoClose, keepDialog);
+        if (autoClose)
+        {
+            box.AutoCloseAfter(AutoCloseDelay);
+        }
     }
 
     /// <summary>
@@ -123,6 +121,4 @@ public sealed partial class DialogBox
 
     /// <summary>Closes the dialog at once and sends the cancel answer, whether one shows or not.</summary>
     public static void ForceCloseDialogWithCancelCallback() => Box?.CloseDialogWithCancelCallback(true);
-
-    private void AutoClose() => messageBox?.CloseDialogWithCancelCallback(false);
 }

@@ -199,19 +199,52 @@ public sealed class MessageDialogTests : DialogTest
         Assert.False(DialogBox.showingDialog);
     }
 
-    [Fact]
-    public void A_dropped_auto_close_request_still_closes_whatever_dialog_is_up_two_seconds_later()
+    /// <summary>What becomes of an auto close's dialog before its 2 seconds are up, what shows after it, and
+    /// the answers and state expected once the auto close would long have fired.</summary>
+    public static TheoryData<string, Action<MessageDialogTests>, Action<MessageDialogTests>, (bool, bool)[], bool, bool> OutlivedAutoCloses => new()
     {
-        DialogBox.Show("Quit Game", "Are you sure?", "Quit", "Cancel", Record);
-        Run(1.0);
+        {
+            "dropped while another dialog shows, which is then answered",
+            t => DialogBox.Show("Quit Game", "Are you sure?", "Quit", "Cancel", t.Record),
+            t => { t.Run(0.8); t.Tap(t.Box.yesButton); },
+            [(true, false)], false, false
+        },
+        {
+            "cancelled by the back key, then a kept dialog",
+            t => { },
+            t => { DialogBox.CloseDialogWithCancelCallback(); t.Run(0.6); DialogBox.Show("Update", "New version", "Update", t.Record, keepDialog: true); },
+            [(false, true)], true, false
+        },
+        {
+            "force closed, then a two-button dialog",
+            t => { },
+            t => { DialogBox.ForceCloseDialogWithCancelCallback(); DialogBox.Show("Quit Game", "Are you sure?", "Quit", "Cancel", t.Record); },
+            [(false, true)], true, false
+        },
+        {
+            "replaced by a loading screen",
+            t => { },
+            t => DialogBox.ShowLoadingScreen("Joining"),
+            [], false, true
+        },
+    };
 
-        DialogBox.Show("Oops", "dropped", "OK", (_, _) => Assert.Fail("a dropped request is never answered"), autoClose: true);
-        Run(1.95);
-        Assert.Empty(Answers);
-        Run(0.1);
+    [Theory]
+    [MemberData(nameof(OutlivedAutoCloses))]
+    public void An_auto_close_acts_only_on_its_own_dialog_while_it_is_still_up(string story,
+        Action<MessageDialogTests> before, Action<MessageDialogTests> after, (bool, bool)[] answers, bool dialog, bool loading)
+    {
+        before(this);
+        Run(0.6);
+        DialogBox.Show("Oops", "Opponent left", "OK", Record, autoClose: true);
+        Run(0.5);
+        after(this);
 
-        Assert.Equal([(false, true)], Answers);
-        Assert.Equal("QUIT GAME", Box.title!.text);
+        Run(3.0);
+
+        Assert.True(answers.SequenceEqual(Answers), $"{story}: answered {string.Join(", ", Answers)}");
+        Assert.Equal(dialog, DialogBox.showingDialog);
+        Assert.Equal(loading, DialogBox.showingLoadingScreen);
     }
 
     [Fact]
