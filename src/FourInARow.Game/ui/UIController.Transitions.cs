@@ -36,7 +36,8 @@ public partial class UIController
     /// <summary>
     /// Closes the open window (with <paramref name="forceClose"/>, no callback) and fades in the one of
     /// <paramref name="type"/>. The callback passed as <paramref name="endCallback"/> runs when the fade-in
-    /// begins, right after the window is activated; <paramref name="beginCallback"/> is not used.
+    /// begins, right after the window is activated (at once when the window is already open);
+    /// <paramref name="beginCallback"/> is not used.
     /// </summary>
     public void ShowWindow(UIWindows type, WindowTweenCallback? beginCallback = null,
         WindowTweenCallback? endCallback = null, bool forceClose = false)
@@ -49,15 +50,26 @@ public partial class UIController
         }
 
         Debug.Log("ShowWindow " + window.GameObject.Name);
+
+        // Every other window that is open or still fading in closes, its fade cut short; one already fading
+        // out is left to finish.
         foreach (var open in windows)
         {
-            if (open.IsActive)
+            if (open != window && open.IsOpenOrOpening)
             {
+                open.StopFade();
                 open.CloseWindow(forceClose, null);
-                break;
             }
         }
 
+        // The asked window stays open when it is; one fading out turns round and fades in again.
+        if (window.IsActive && window.IsOpenOrOpening)
+        {
+            endCallback?.Invoke(window);
+            return;
+        }
+
+        window.StopFade();
         window.ShowWindow(endCallback, null);
     }
 

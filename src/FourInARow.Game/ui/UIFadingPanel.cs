@@ -16,6 +16,8 @@ public abstract class UIFadingPanel : Component
     public CanvasGroup? canvasGroup;
 
     private bool _tweening;
+    private Tween<float>? _fade;
+    private bool _fadingOut;
 
     /// <summary>A fade runs. Also written into <see cref="Session.Game.tweeningUI"/>, the back key's hint.</summary>
     public bool tweening
@@ -33,6 +35,24 @@ public abstract class UIFadingPanel : Component
 
     public bool IsActive => GameObject.ActiveInHierarchy;
 
+    /// <summary>Open, or on its way to open: a fade-in has been asked for and no fade-out since.</summary>
+    public bool IsOpenOrOpening => _fade is { IsTweening: true } ? !_fadingOut : IsActive;
+
+    /// <summary>Fading out: it will be closed when the fade ends.</summary>
+    public bool IsClosing => _fade is { IsTweening: true } && _fadingOut;
+
+    /// <summary>Ends a running fade where it is, so the next show or close request is not ignored.</summary>
+    public void StopFade()
+    {
+        if (_fade is { IsTweening: true } fade)
+        {
+            fade.Cancel();
+            tweening = false;
+        }
+
+        _fade = null;
+    }
+
     // A panel that comes back starts transparent until its fade or show step sets the alpha.
     protected override void OnDisable() => SetGroupAlpha(0f);
 
@@ -41,7 +61,8 @@ public abstract class UIFadingPanel : Component
     {
         SetGroupAlpha(0f);
         alphaProp = 0f;
-        Fade(1f, seconds)
+        _fadingOut = false;
+        _fade = Fade(1f, seconds)
             .OnStart(() =>
             {
                 GameObject.SetActive(true);
@@ -60,7 +81,8 @@ public abstract class UIFadingPanel : Component
     {
         SetGroupAlpha(1f);
         alphaProp = 1f;
-        Fade(0f, seconds)
+        _fadingOut = true;
+        _fade = Fade(0f, seconds)
             .OnStart(() => tweening = true)
             .OnComplete(() =>
             {

@@ -58,6 +58,42 @@ public sealed class WindowTransitionTests : UiTest
         Assert.True(Ui.IsAnyWindowOpen());
     }
 
+    public static TheoryData<string, Action<WindowTransitionTests>, bool, bool> RequestsDuringFades => new()
+    {
+        { "the open window shown again", t => { t.OpenWindow(UIWindows.PauseWindow); t.Ui.ShowWindow(UIWindows.PauseWindow); }, true, false },
+        { "the window fading in shown again", t => { t.Ui.ShowWindow(UIWindows.PauseWindow); t.Run(0.1); t.Ui.ShowWindow(UIWindows.PauseWindow); }, true, false },
+        { "the window fading out shown again", t => { t.OpenWindow(UIWindows.PauseWindow); t.Ui.HideWindow(UIWindows.PauseWindow); t.Run(0.1); t.Ui.ShowWindow(UIWindows.PauseWindow); }, true, false },
+        { "another shown in the frame one was asked for", t => { t.Ui.ShowWindow(UIWindows.PauseWindow); t.Ui.ShowWindow(UIWindows.FriendsWindow); }, false, true },
+        { "another shown while one fades in", t => { t.Ui.ShowWindow(UIWindows.PauseWindow); t.Run(0.1); t.Ui.ShowWindow(UIWindows.FriendsWindow); }, false, true },
+        { "another forced in while one fades in", t => { t.Ui.ShowWindow(UIWindows.PauseWindow); t.Run(0.1); t.Ui.ShowWindow(UIWindows.FriendsWindow, forceClose: true); }, false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(RequestsDuringFades))]
+    public void Every_show_request_ends_with_the_asked_window_open_and_no_other(string story,
+        Action<WindowTransitionTests> requests, bool pauseOpen, bool friendsOpen)
+    {
+        requests(this);
+        Run(0.6);
+
+        Assert.True(pauseOpen == _scene.Pause.IsActive, $"{story}: pause window open {_scene.Pause.IsActive}");
+        Assert.True(friendsOpen == _scene.Friends.IsActive, $"{story}: friends window open {_scene.Friends.IsActive}");
+        var open = pauseOpen ? _scene.Pause : _scene.Friends;
+        Assert.Equal(1f, open.canvasGroup!.alpha);
+        Assert.False(open.tweening);
+    }
+
+    [Fact]
+    public void Showing_the_open_window_again_runs_the_callback_at_once()
+    {
+        OpenWindow(UIWindows.PauseWindow);
+        var shown = new List<UIWindow>();
+
+        Ui.ShowWindow(UIWindows.PauseWindow, null, shown.Add);
+
+        Assert.Equal([_scene.Pause], shown);
+    }
+
     [Fact]
     public void A_forced_switch_drops_the_open_window_at_once()
     {
