@@ -12,7 +12,7 @@ public sealed class CurrencyTests(BackendFixture fixture) : IClassFixture<Backen
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public async Task Grants_and_spending_move_the_balance_and_overdrawing_is_refused(string store)
+    public async Task Grants_and_spending_move_the_balance_and_overspending_empties_it(string store)
     {
         var server = await fixture.For(store);
         var player = await server.NewPlayerAsync();
@@ -22,9 +22,11 @@ public sealed class CurrencyTests(BackendFixture fixture) : IClassFixture<Backen
         var spent = (await player.Client.SubtractVirtualCurrencyAsync(new ModifyCurrencyRequest(Coins, 1200))).GetValueOrThrow();
         Assert.Equal(new ModifyCurrencyResult(Coins, -1200, 50), spent);
 
-        var overdraw = await player.Client.SubtractVirtualCurrencyAsync(new ModifyCurrencyRequest(Coins, 51));
-        Assert.Equal(BackendErrorCode.InsufficientFunds, overdraw.Error!.ErrorCode);
-        Assert.Equal(50, (await player.Client.GetVirtualCurrencyAsync()).GetValueOrThrow().VirtualCurrency[Coins]);
+        var overdraw = (await player.Client.SubtractVirtualCurrencyAsync(new ModifyCurrencyRequest(Coins, 80))).GetValueOrThrow();
+        Assert.Equal(new ModifyCurrencyResult(Coins, -50, 0), overdraw);
+        Assert.Equal(new ModifyCurrencyResult(Coins, 0, 0),
+            (await player.Client.SubtractVirtualCurrencyAsync(new ModifyCurrencyRequest(Coins, 1))).GetValueOrThrow());
+        Assert.Equal(0, (await player.Client.GetVirtualCurrencyAsync()).GetValueOrThrow().VirtualCurrency[Coins]);
     }
 
     [Theory]
@@ -78,9 +80,12 @@ public sealed class CurrencyTests(BackendFixture fixture) : IClassFixture<Backen
         var player = await server.NewPlayerAsync();
 
         var results = await Task.WhenAll(Enumerable.Range(0, 15)
-            .Select(_ => player.Client.SubtractVirtualCurrencyAsync(new ModifyCurrencyRequest(Coins, 100))));
+            .Select(_ => player.Client.SubtractVirtualCurrencyAsync(new ModifyCurrencyRequest(Coins, 130))));
 
-        Assert.Equal(10, results.Count(r => r.IsSuccess));
+        // Each answer tells what it took: together exactly the 1000 there were, each balance seen once.
+        var answers = results.Select(r => r.GetValueOrThrow()).ToList();
+        Assert.Equal(-1000, answers.Sum(a => a.BalanceChange));
+        Assert.Equal(answers.Count, answers.Select(a => a.Balance).Where(b => b > 0).Distinct().Count() + answers.Count(a => a.Balance == 0));
         Assert.Equal(0, (await player.Client.GetVirtualCurrencyAsync()).GetValueOrThrow().VirtualCurrency[Coins]);
     }
 

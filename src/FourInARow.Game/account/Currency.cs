@@ -6,11 +6,11 @@ using FourInARow.Protocol.Backend;
 namespace FourInARow.Game.Account;
 
 /// <summary>
-/// The coin balance of the backend account, kept in memory and sent to the backend on every change.
-/// The local change stands whatever the backend answers: there is no rollback and the backend's reported
-/// balance is not adopted.
+/// The coin balance of the backend account, kept in memory and sent to the backend on every change. The local
+/// change shows at once; the balance that the backend then reports is the one that stays (see the Sync part),
+/// so the two cannot disagree until the next login.
 /// </summary>
-public sealed class Currency
+public sealed partial class Currency
 {
     private int _totalCoins;
 
@@ -36,6 +36,7 @@ public sealed class Currency
         OnPlayerCoinsUpdatedEvent?.Invoke(previous, _totalCoins);
         SoundManager.instance?.PlayOneShot(AudioClips.CoinJingle, 1f);
         // The requested amount, not the clamped difference.
+        Sending();
         BackendServices.client.AddUserVirtualCurrency(
             new ModifyCurrencyRequest(Session.Game.CURRENCY_COINS, amount), AddCoinsSuccess, AddCoinsError);
         PlayerPreference.coins = _totalCoins;
@@ -47,6 +48,7 @@ public sealed class Currency
         _totalCoins = Math.Max(0, previous - amount);
         SoundManager.instance?.PlayOneShot(AudioClips.CoinJingle, 1f);
         OnPlayerCoinsUpdatedEvent?.Invoke(previous, _totalCoins);
+        Sending();
         BackendServices.client.SubtractUserVirtualCurrency(
             new ModifyCurrencyRequest(Session.Game.CURRENCY_COINS, amount), SubtractCoinsSuccess, SubtractCoinsError);
         PlayerPreference.coins = _totalCoins;
@@ -54,12 +56,27 @@ public sealed class Currency
 
     internal static void ResetForTests() => OnPlayerCoinsUpdatedEvent = null;
 
-    private static void AddCoinsSuccess(ModifyCurrencyResult result) => Debug.Log("Coins Updated. Balance : " + result.Balance);
+    private void AddCoinsSuccess(ModifyCurrencyResult result)
+    {
+        Debug.Log("Coins Updated. Balance : " + result.Balance);
+        Answered(result.Balance, refused: false);
+    }
 
-    private static void AddCoinsError(BackendError error) => Debug.Log("Coins Updated Failed. Balance : " + error.ErrorMessage);
-
-    private static void SubtractCoinsSuccess(ModifyCurrencyResult result) => Debug.Log("Coins Updated. Balance : " + result.Balance);
-
-    private static void SubtractCoinsError(BackendError error) =>
+    private void AddCoinsError(BackendError error)
+    {
         Debug.Log("Coins Updated Failed. Balance : " + error.ErrorMessage);
+        Answered(null, refused: error.ErrorCode != BackendErrorCode.ServiceUnavailable);
+    }
+
+    private void SubtractCoinsSuccess(ModifyCurrencyResult result)
+    {
+        Debug.Log("Coins Updated. Balance : " + result.Balance);
+        Answered(result.Balance, refused: false);
+    }
+
+    private void SubtractCoinsError(BackendError error)
+    {
+        Debug.Log("Coins Updated Failed. Balance : " + error.ErrorMessage);
+        Answered(null, refused: error.ErrorCode != BackendErrorCode.ServiceUnavailable);
+    }
 }

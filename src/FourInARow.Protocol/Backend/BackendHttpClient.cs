@@ -35,6 +35,19 @@ public sealed class BackendHttpClient(HttpClient http)
         return result;
     }
 
+    /// <summary>Replaces an expired ticket; on success the new one is sent with every later call.</summary>
+    public async Task<BackendResult<RenewSessionResult>> RenewSessionAsync(
+        RenewSessionRequest request, CancellationToken cancellationToken = default)
+    {
+        var result = await PostAsync<RenewSessionRequest, RenewSessionResult>(
+            BackendRoutes.RenewSession, request, authenticated: false, cancellationToken).ConfigureAwait(false);
+        if (result.Value is { } renewed)
+        {
+            SessionTicket = renewed.SessionTicket;
+        }
+        return result;
+    }
+
     public Task<BackendResult<UpdateDisplayNameResult>> UpdateDisplayNameAsync(
         UpdateDisplayNameRequest request, CancellationToken cancellationToken = default) =>
         PostAsync<UpdateDisplayNameRequest, UpdateDisplayNameResult>(BackendRoutes.UpdateDisplayName, request, true, cancellationToken);

@@ -4,6 +4,7 @@ namespace FourInARow.Protocol.Backend;
 public static class BackendRoutes
 {
     public const string Login = "/api/auth/login-custom-id";
+    public const string RenewSession = "/api/auth/renew-session";
     public const string UpdateDisplayName = "/api/account/display-name";
     public const string UpdateUserData = "/api/user-data/update";
     public const string GetUserData = "/api/user-data/get";

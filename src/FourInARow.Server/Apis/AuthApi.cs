@@ -12,6 +12,7 @@ public static class AuthApi
     {
         var api = app.MapGroup("/api/auth").RequireRateLimiting(RateLimiting.LoginPolicy).WithTags("Auth");
         api.MapPost("/login-custom-id", LoginWithCustomId);
+        api.MapPost("/renew-session", RenewSession);
         return app;
     }
 
@@ -19,6 +20,13 @@ public static class AuthApi
         LoginWithCustomIdRequest request, LoginService logins, CancellationToken ct)
     {
         var (result, error) = await logins.LoginAsync(request, ct);
+        return result is not null ? TypedResults.Ok(result) : error!;
+    }
+
+    internal static async Task<Results<Ok<RenewSessionResult>, ApiError>> RenewSession(
+        RenewSessionRequest request, LoginService logins, CancellationToken ct)
+    {
+        var (result, error) = await logins.RenewAsync(request, ct);
         return result is not null ? TypedResults.Ok(result) : error!;
     }
 }

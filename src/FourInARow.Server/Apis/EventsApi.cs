@@ -46,9 +46,17 @@ public static class EventsApi
             {
                 errors.Add(nameof(request.Body), "values must be texts, numbers, booleans or null");
             }
-            else if (value.ValueKind == JsonValueKind.String && value.GetString()!.Contains('\0', StringComparison.Ordinal))
+            else if (value.ValueKind == JsonValueKind.String)
             {
-                errors.Add(nameof(request.Body), "values must not contain NUL characters");
+                // A body value stays raw JSON until read here: a lone surrogate escape or broken UTF-8 only shows now.
+                if (ReadText(value) is not { } text)
+                {
+                    errors.Add(nameof(request.Body), "values must be valid Unicode text");
+                }
+                else if (text.Contains('\0', StringComparison.Ordinal))
+                {
+                    errors.Add(nameof(request.Body), "values must not contain NUL characters");
+                }
             }
         }
         var json = errors.Any ? "" : JsonSerializer.Serialize(body, BackendJson.Options);
@@ -69,5 +77,17 @@ public static class EventsApi
             return Write.Commit(entry.Id);
         }, ct);
         return TypedResults.Ok(new WriteTitleEventResult(entry.Id.ToString(CultureInfo.InvariantCulture)));
+    }
+
+    private static string? ReadText(JsonElement value)
+    {
+        try
+        {
+            return value.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 }

@@ -8,8 +8,8 @@ using Microsoft.Extensions.Options;
 namespace FourInARow.Server.Services;
 
 /// <summary>
-/// Balances change only through single guarded UPDATE statements, so concurrent calls of one player can neither
-/// overdraw nor exceed a cap, on SQLite and PostgreSQL alike.
+/// Balances change only inside one write that guards the row, so concurrent calls of one player can neither
+/// overdraw nor exceed a cap, on SQLite and PostgreSQL alike. Spending clamps the balance at 0.
 /// </summary>
 internal sealed class CurrencyService(
     BackendDbContext db,
@@ -69,16 +69,19 @@ internal sealed class CurrencyService(
         }
         var code = request.VirtualCurrency;
         var amount = request.Amount;
+        // Spending more than the balance empties it, as the game's own balance does; the answer tells what was taken.
         return await writer.WriteAsync<(ModifyCurrencyResult?, ApiError?)>(async w =>
         {
-            var updated = await w.Database.ExecuteSqlAsync(
-                $"UPDATE currency_balances SET balance = balance - {amount} WHERE player_id = {playerId} AND code = {code} AND balance >= {amount}");
-            if (updated == 0)
-            {
-                return Write.Rollback<(ModifyCurrencyResult?, ApiError?)>((null, ApiErrors.BadRequest(
-                    BackendErrorCode.InsufficientFunds, $"The balance of {code} is too low.")));
-            }
-            return Write.Commit<(ModifyCurrencyResult?, ApiError?)>((new ModifyCurrencyResult(code, -amount, await BalanceAsync(w, playerId, code)), null));
+            await w.Database.ExecuteSqlAsync(
+                $"INSERT INTO currency_balances (player_id, code, balance) VALUES ({playerId}, {code}, 0) ON CONFLICT (player_id, code) DO NOTHING");
+            // A no-op update first locks the row on PostgreSQL, so the balance read next is the one this write changes.
+            await w.Database.ExecuteSqlAsync(
+                $"UPDATE currency_balances SET balance = balance WHERE player_id = {playerId} AND code = {code}");
+            var before = await BalanceAsync(w, playerId, code);
+            var taken = Math.Min(before, amount);
+            await w.Database.ExecuteSqlAsync(
+                $"UPDATE currency_balances SET balance = balance - {taken} WHERE player_id = {playerId} AND code = {code}");
+            return Write.Commit<(ModifyCurrencyResult?, ApiError?)>((new ModifyCurrencyResult(code, -taken, before - taken), null));
         }, ct);
     }
 

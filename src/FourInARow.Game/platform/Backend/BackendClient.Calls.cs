@@ -56,4 +56,7 @@ public sealed partial class BackendClient
     public void SubtractUserVirtualCurrency(
         ModifyCurrencyRequest request, Action<ModifyCurrencyResult>? onSuccess, Action<BackendError>? onError) =>
         Send((api, ct) => api.SubtractVirtualCurrencyAsync(request, ct), onSuccess, onError);
+
+    public void GetVirtualCurrency(Action<GetVirtualCurrencyResult>? onSuccess, Action<BackendError>? onError) =>
+        Send((api, ct) => api.GetVirtualCurrencyAsync(ct), onSuccess, onError);
 }
