@@ -65,4 +65,28 @@ public sealed class FriendsTests(BackendFixture fixture) : IClassFixture<Backend
         Assert.All(results.Where(r => !r.IsSuccess), r => Assert.Equal(BackendErrorCode.UsersAlreadyFriends, r.Error!.ErrorCode));
         Assert.Single((await me.Client.GetFriendsListAsync()).GetValueOrThrow().Friends);
     }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public async Task Parallel_adds_near_the_limit_stop_exactly_at_it(string store)
+    {
+        var server = await fixture.For(store);
+        var me = await server.NewPlayerAsync();
+        var limit = BackendLimits.FriendsPerPlayer;
+        var others = new List<TestPlayer>();
+        foreach (var chunk in Enumerable.Range(0, limit + 55).Chunk(16))
+        {
+            others.AddRange(await Task.WhenAll(chunk.Select(_ => server.NewPlayerAsync())));
+        }
+        foreach (var other in others.Take(limit - 5))
+        {
+            (await me.Client.AddFriendAsync(new FriendRequest(other.Id))).GetValueOrThrow();
+        }
+
+        var results = await Task.WhenAll(others.Skip(limit - 5).Select(o => me.Client.AddFriendAsync(new FriendRequest(o.Id))));
+
+        Assert.Equal(5, results.Count(r => r.IsSuccess));
+        Assert.All(results.Where(r => !r.IsSuccess), r => Assert.Equal(BackendErrorCode.FriendLimitReached, r.Error!.ErrorCode));
+        Assert.Equal(limit, (await me.Client.GetFriendsListAsync()).GetValueOrThrow().Friends.Count);
+    }
 }

@@ -56,18 +56,27 @@ public static class FriendsApi
         {
             return ApiErrors.Conflict(BackendErrorCode.UsersAlreadyFriends, "The player is already a friend.");
         }
-        if (await db.Friendships.CountAsync(f => f.PlayerId == playerId, ct) >= options.Value.FriendsPerPlayer)
-        {
-            return ApiErrors.BadRequest(BackendErrorCode.FriendLimitReached, $"A player may have at most {options.Value.FriendsPerPlayer} friends.");
-        }
-        // Concurrent adds of the same friend meet in the primary key; DO NOTHING keeps the first.
+        var limit = options.Value.FriendsPerPlayer;
         var now = time.NowMs();
-        var added = await writer.WriteAsync(async w => Write.Commit(await w.Database.ExecuteSqlAsync(
-            $"INSERT INTO friendships (player_id, friend_id, created_at) VALUES ({playerId}, {friendId}, {now}) ON CONFLICT (player_id, friend_id) DO NOTHING")),
-            ct);
-        return added == 0
-            ? ApiErrors.Conflict(BackendErrorCode.UsersAlreadyFriends, "The player is already a friend.")
-            : TypedResults.Ok(EmptyResult.Instance);
+        var added = await writer.WriteAsync(async w =>
+        {
+            // The count and the insert form one unit: the no-op update locks the player's row on PostgreSQL, so
+            // parallel adds of one player queue here and each counts the friends the earlier ones stored.
+            await w.Database.ExecuteSqlAsync($"UPDATE players SET last_login_at = last_login_at WHERE id = {playerId}");
+            if (await w.Friendships.CountAsync(f => f.PlayerId == playerId) >= limit)
+            {
+                return Write.Rollback<int?>(null);
+            }
+            // Concurrent adds of the same friend meet in the primary key; DO NOTHING keeps the first.
+            return Write.Commit<int?>(await w.Database.ExecuteSqlAsync(
+                $"INSERT INTO friendships (player_id, friend_id, created_at) VALUES ({playerId}, {friendId}, {now}) ON CONFLICT (player_id, friend_id) DO NOTHING"));
+        }, ct);
+        return added switch
+        {
+            null => ApiErrors.BadRequest(BackendErrorCode.FriendLimitReached, $"A player may have at most {limit} friends."),
+            0 => ApiErrors.Conflict(BackendErrorCode.UsersAlreadyFriends, "The player is already a friend."),
+            _ => TypedResults.Ok(EmptyResult.Instance),
+        };
     }
 
     internal static async Task<Results<Ok<EmptyResult>, ApiError>> Remove(
