@@ -26,7 +26,11 @@ public static class AccountApi
     {
         var errors = new FieldErrors();
         var name = errors.Text(nameof(request.DisplayName), request.DisplayName?.Trim(), limits.Value.DisplayNameMaxLength);
-        if (name is null)
+        if (name is not null && DisplayNameRules.Problem(name) is { } problem)
+        {
+            errors.Add(nameof(request.DisplayName), problem);
+        }
+        if (name is null || errors.Any)
         {
             return errors.ToError();
         }
