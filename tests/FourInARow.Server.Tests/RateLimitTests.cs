@@ -51,3 +51,45 @@ public sealed class RateLimitTests(RateLimitFixture fixture) : IClassFixture<Rat
         Assert.True((await clients[1].GetStatisticsAsync(new GetStatisticsRequest())).IsSuccess);
     }
 }
+
+public sealed class TightAddressLimitFixture : BackendFixture
+{
+    protected override IReadOnlyDictionary<string, string> Settings { get; } = new Dictionary<string, string>
+    {
+        ["RateLimits:Enabled"] = "true",
+        ["RateLimits:CallsPerAddress:PermitsPerSecond"] = "1",
+        ["RateLimits:CallsPerAddress:Burst"] = "10",
+        ["RateLimits:HealthPerAddress:PermitsPerSecond"] = "1",
+        ["RateLimits:HealthPerAddress:Burst"] = "20",
+    };
+}
+
+public sealed class HealthLimitTests(TightAddressLimitFixture fixture) : IClassFixture<TightAddressLimitFixture>
+{
+    public static TheoryData<string> Stores => Infrastructure.Stores.All;
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public async Task A_flood_of_calls_does_not_fail_health_probes_which_have_a_limit_of_their_own(string store)
+    {
+        var server = await fixture.For(store);
+        using var http = server.NewHttpClient();
+        var client = new BackendHttpClient(http);
+        var news = new List<BackendResult<GetTitleNewsResult>>();
+        for (var i = 0; i < 15; i++)
+        {
+            news.Add(await client.GetTitleNewsAsync(new GetTitleNewsRequest(1)));
+        }
+        Assert.Contains(news, n => n.Error?.ErrorCode == BackendErrorCode.TooManyRequests);
+
+        var probes = new List<int>();
+        for (var i = 0; i < 30; i++)
+        {
+            using var response = await http.GetAsync(BackendRoutes.Health);
+            probes.Add((int)response.StatusCode);
+        }
+
+        Assert.All(probes.Take(20), status => Assert.Equal(200, status));
+        Assert.Contains(429, probes.Skip(20));
+    }
+}

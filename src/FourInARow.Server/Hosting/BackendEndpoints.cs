@@ -21,7 +21,8 @@ public static class BackendEndpoints
 
     public static IEndpointRouteBuilder MapBackendApis(this IEndpointRouteBuilder app)
     {
-        app.MapHealthChecks(BackendRoutes.Health, new HealthCheckOptions { ResponseWriter = WriteHealthAsync }).AllowAnonymous();
+        app.MapHealthChecks(BackendRoutes.Health, new HealthCheckOptions { ResponseWriter = WriteHealthAsync }).AllowAnonymous()
+            .RequireRateLimiting(RateLimiting.HealthPolicy);
         app.MapAuthApi();
         app.MapAccountApi();
         app.MapUserDataApi();

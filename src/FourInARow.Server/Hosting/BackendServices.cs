@@ -47,6 +47,7 @@ public static class BackendServices
         services.AddAuthorization();
         services.AddBackendRateLimiting(configuration);
         services.AddRedirectApi(configuration);
+        services.AddSingleton<CachedProbe>();
         services.AddHealthChecks().AddCheck<StorageHealthCheck>("storage");
 
         services.AddScoped<LoginService>();

@@ -11,11 +11,13 @@ namespace FourInARow.Server.Hosting;
 /// <summary>
 /// Per-client token buckets: every request counts against its address; logins count against the address
 /// again, other calls against their session ticket (so players behind one address do not starve each other).
+/// The health endpoint has a bucket of its own instead, so a flood of calls cannot fail a probe.
 /// </summary>
 public static class RateLimiting
 {
     public const string LoginPolicy = "login";
     public const string CallsPolicy = "calls";
+    public const string HealthPolicy = "health";
     private const int MaxKeyLength = 128;
 
     public static IServiceCollection AddBackendRateLimiting(this IServiceCollection services, IConfiguration configuration)
@@ -29,10 +31,15 @@ public static class RateLimiting
             {
                 limiter.AddPolicy(LoginPolicy, _ => RateLimitPartition.GetNoLimiter("all"));
                 limiter.AddPolicy(CallsPolicy, _ => RateLimitPartition.GetNoLimiter("all"));
+                limiter.AddPolicy(HealthPolicy, _ => RateLimitPartition.GetNoLimiter("all"));
                 return;
             }
             limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
-                RateLimitPartition.GetTokenBucketLimiter(Address(context), _ => Bucket(options.CallsPerAddress)));
+                context.Request.Path.StartsWithSegments(BackendRoutes.Health)
+                    ? RateLimitPartition.GetNoLimiter("health")
+                    : RateLimitPartition.GetTokenBucketLimiter(Address(context), _ => Bucket(options.CallsPerAddress)));
+            limiter.AddPolicy(HealthPolicy, context =>
+                RateLimitPartition.GetTokenBucketLimiter(Address(context), _ => Bucket(options.HealthPerAddress)));
             limiter.AddPolicy(LoginPolicy, context =>
                 RateLimitPartition.GetTokenBucketLimiter(Address(context), _ => Bucket(options.LoginPerAddress)));
             limiter.AddPolicy(CallsPolicy, context =>
