@@ -3,6 +3,7 @@ using FourInARow.Server.Data;
 using FourInARow.Server.Tests.Infrastructure;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.DependencyInjection;
+using FourInARow.Server;
 
 namespace FourInARow.Server.Tests;
 
@@ -51,4 +52,73 @@ public sealed class StorageTests(BackendFixture fixture) : IClassFixture<Backend
         Assert.True(wal.Exists);
         Assert.InRange(wal.Length, 0, 6L * 1024 * 1024);
     }
+}
+
+/// <summary>Starts servers on folders of its own, to see the modes the server gives what it creates.</summary>
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+public sealed class StoragePermissionTests
+{
+    private const UnixFileMode OthersAndGroup =
+        UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
+        | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
+
+    [Fact]
+    public async Task The_data_folder_the_database_and_its_journals_are_the_owners_alone()
+    {
+        var parent = Path.Combine(Path.GetTempPath(), "fourinarow-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(parent);
+        var folder = Path.Combine(parent, "data", "server");
+        try
+        {
+            await using (var server = await StartAsync(folder))
+            {
+                var client = new BackendHttpClient(new HttpClient { BaseAddress = server.BaseAddress });
+                (await client.LoginWithCustomIdAsync(new LoginWithCustomIdRequest("permission-device-1"))).GetValueOrThrow();
+                (await client.UpdateStatisticsAsync(new UpdateStatisticsRequest([new StatisticValue("Wins", 1)]))).GetValueOrThrow();
+
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+                var db = Path.Combine(folder, "backend.db");
+                foreach (var file in new[] { db, db + "-wal", db + "-shm" })
+                {
+                    Assert.True(File.Exists(file), file);
+                    Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+                }
+            }
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(parent, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task A_database_left_readable_by_an_earlier_version_is_closed_to_others_at_start()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "fourinarow-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var db = Path.Combine(folder, "backend.db");
+        try
+        {
+            await using (await StartAsync(folder))
+            {
+            }
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            File.SetUnixFileMode(db, File.GetUnixFileMode(db) | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+
+            await using (await StartAsync(folder))
+            {
+                Assert.Equal(UnixFileMode.None, File.GetUnixFileMode(db) & OthersAndGroup);
+            }
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static Task<RunningBackend> StartAsync(string folder) =>
+        BackendServer.StartAsync(["--urls=http://127.0.0.1:0", "--Storage:Provider=sqlite", $"--Storage:DataDirectory={folder}",
+            "--RateLimits:Enabled=false", "--Logging:LogLevel:Default=Warning"]);
 }

@@ -8,6 +8,10 @@ internal sealed class DataFolder
 {
     public const string AppFolderName = "FourInARow";
 
+    public const UnixFileMode OwnerOnlyFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
+    public const UnixFileMode OwnerOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
     private DataFolder(string root, string profileDirectory)
     {
         Root = root;
@@ -38,10 +42,36 @@ internal sealed class DataFolder
         return new DataFolder(root, profileDirectory);
     }
 
+    /// <summary>
+    /// Creates the folders owner-only (0700): they hold the player's preferences, device id, logs and the
+    /// embedded database. Folders of an earlier version that others could read are closed too.
+    /// </summary>
     public void Create()
     {
-        Directory.CreateDirectory(ProfileDirectory);
-        Directory.CreateDirectory(LogsDirectory);
+        // Each level by itself: a created parent would otherwise get the default mode.
+        var profiles = Path.GetDirectoryName(ProfileDirectory);
+        var folders = ProfileDirectory == Root || profiles is null
+            ? new[] { Root, LogsDirectory }
+            : new[] { Root, profiles, ProfileDirectory, LogsDirectory };
+        foreach (var folder in folders)
+        {
+            CreateOwnerOnly(folder);
+        }
+    }
+
+    private static void CreateOwnerOnly(string folder)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(folder);
+            return;
+        }
+
+        Directory.CreateDirectory(folder, OwnerOnlyFolder);
+        if (File.GetUnixFileMode(folder) != OwnerOnlyFolder)
+        {
+            File.SetUnixFileMode(folder, OwnerOnlyFolder);
+        }
     }
 
     private static string UserDataHome(Func<string, string?> getEnvironment)

@@ -1,4 +1,5 @@
 using FourInARow.Server.Options;
+using FourInARow.Server.Security;
 using Microsoft.Data.Sqlite;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.Options;
@@ -25,13 +26,22 @@ internal static class StorageSetup
     {
         if (!string.IsNullOrWhiteSpace(options.ConnectionString))
         {
+            var given = new SqliteConnectionStringBuilder(options.ConnectionString);
+            // SQLite resolves a relative file against the working folder; URIs and memory databases are left alone.
+            if (given.DataSource is { Length: > 0 } source && source != ":memory:" && given.Mode != SqliteOpenMode.Memory
+                && !source.StartsWith("file:", StringComparison.OrdinalIgnoreCase))
+            {
+                OwnerOnly.PrepareSqliteFile(Path.GetFullPath(source));
+            }
             return options.ConnectionString;
         }
         var folder = Path.GetFullPath(options.DataDirectory, contentRoot);
-        Directory.CreateDirectory(folder);
+        OwnerOnly.CreateDirectory(folder);
+        var file = Path.Combine(folder, options.SqliteFileName);
+        OwnerOnly.PrepareSqliteFile(file);
         return new SqliteConnectionStringBuilder
         {
-            DataSource = Path.Combine(folder, options.SqliteFileName),
+            DataSource = file,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Cache = SqliteCacheMode.Private,
             Pooling = true,

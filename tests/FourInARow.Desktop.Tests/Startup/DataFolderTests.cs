@@ -1,3 +1,4 @@
+using FourInARow.Desktop.Services;
 using FourInARow.Desktop.Startup;
 
 namespace FourInARow.Desktop.Tests.Startup;
@@ -52,5 +53,35 @@ public class DataFolderTests
         var folder = DataFolder.Resolve("relative-data", null, Env());
         Assert.True(Path.IsPathRooted(folder.Root));
         Assert.EndsWith("relative-data", folder.Root, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void The_folders_and_the_files_written_in_them_are_the_owners_alone()
+    {
+        using var temp = new TempDirectory();
+        var root = Path.Combine(temp.Path, "data");
+        Directory.CreateDirectory(root);
+        // An earlier version left the root open to everyone.
+        File.SetUnixFileMode(root, (UnixFileMode)0b111_101_101);
+        var folder = DataFolder.Resolve(root, "bob", Env());
+
+        folder.Create();
+        AtomicFile.WriteAllText(folder.PreferencesFile, "{}");
+        DeviceIdentity.LoadOrCreate(folder.DeviceIdFile);
+        using (new LogFile(folder.LogsDirectory, console: false))
+        {
+            Engine.Diagnostics.Debug.Log("a line");
+        }
+
+        foreach (var directory in new[] { folder.Root, Path.Combine(folder.Root, "profiles"), folder.ProfileDirectory, folder.LogsDirectory })
+        {
+            Assert.Equal(DataFolder.OwnerOnlyFolder, File.GetUnixFileMode(directory));
+        }
+
+        foreach (var file in new[] { folder.PreferencesFile, folder.DeviceIdFile, Path.Combine(folder.LogsDirectory, "game.log") })
+        {
+            Assert.Equal(DataFolder.OwnerOnlyFile, File.GetUnixFileMode(file));
+        }
     }
 }
