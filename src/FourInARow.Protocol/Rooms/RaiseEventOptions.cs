@@ -1,0 +1,3 @@
+namespace FourInARow.Protocol.Rooms;
+
+public readonly record struct RaiseEventOptions(ReceiverGroup Receivers = ReceiverGroup.Others, EventCaching Caching = EventCaching.DoNotCache);
