@@ -74,6 +74,43 @@ public sealed class GameSceneTests : SessionHostTest
     }
 
     [Fact]
+    public void The_keyboard_column_stays_where_the_player_left_it_after_the_computer_moves()
+    {
+        var m = GameSceneFixture.BootToFirstGame(Host);
+        var board = m.Board();
+        int ChipsIn(int column) => board.cells.Count(c => c.column == column && c.cellColor != ChipColor.None);
+        for (var i = 0; i < board.xCount; i++)
+        {
+            UiProbe.PressKey(Key.Left);
+            Host.Step(1 / 60.0);
+        }
+
+        // Drop into column 0 until the computer answers in another column, then once more.
+        for (var move = 0; move < 3; move++)
+        {
+            UiProbe.PressKey(Key.Enter);
+            Host.Step(1 / 60.0);
+            Assert.True(Host.RunUntil(() => m.localPlayer!.isMyTurn && !board.tweeningChip, 3));
+            var computerColumn = (int)board.tappedCellPosition.X;
+            if (computerColumn == 0)
+            {
+                continue;
+            }
+
+            var before = ChipsIn(computerColumn);
+            var mine = ChipsIn(0);
+            UiProbe.PressKey(Key.Enter);
+            Host.Step(1 / 60.0);
+
+            Assert.Equal(mine + 1, ChipsIn(0));
+            Assert.Equal(before, ChipsIn(computerColumn));
+            return;
+        }
+
+        Assert.Fail("the computer kept answering in column 0");
+    }
+
+    [Fact]
     public void A_whole_game_played_from_the_keyboard_ends_with_a_result_and_the_next_game_starts_with_the_loser()
     {
         var m = GameSceneFixture.BootToFirstGame(Host);
