@@ -9,12 +9,12 @@ public sealed partial class UIGameSceneController
 {
     /// <summary>
     /// The back key (and the loading screen's cancel step), one step back for whatever shows; the first
-    /// rule that matches wins. A press during a fade, or while a full-screen ad covers the game, is lost:
-    /// the player presses again.
+    /// rule that matches wins. A full-screen ad takes the press (it closes when its close control shows);
+    /// a press during a fade is lost: the player presses again.
     /// </summary>
     public override void HandleBack()
     {
-        if (Session.Game.tweeningUI || IsFullScreenAdShowing())
+        if (AdsManager.instance?.GetComponent<HouseAdScreen>()?.HandleBack() == true || Session.Game.tweeningUI)
         {
             return;
         }
@@ -71,10 +71,6 @@ public sealed partial class UIGameSceneController
         HideAllWindows(true);
         DialogBox.ShowToastMessage("Cancelled Online Activity", 3f);
     }
-
-    // A full-screen ad owns the back key while it covers the game, as an ad network's own screen would.
-    private static bool IsFullScreenAdShowing() =>
-        AdsManager.instance?.GetComponent<HouseAdScreen>() is { IsShowingFullScreen: true };
 
     private bool IsWindowOpen(UIWindows type) => GetWindow(type) is { IsActive: true };
 }

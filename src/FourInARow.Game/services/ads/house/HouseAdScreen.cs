@@ -19,6 +19,32 @@ public sealed class HouseAdScreen : Component
     /// <summary>The open full-screen ad's panel, or null.</summary>
     public Component? CurrentPanel => IsShowingFullScreen ? _current : null;
 
+    /// <summary>
+    /// The back key while a full-screen ad shows: it closes the ad when the ad's own close control would
+    /// (an interstitial after its countdown, a video once it may be skipped or has ended). True when an ad
+    /// showed, closed or not: the key was the ad's either way.
+    /// </summary>
+    public bool HandleBack()
+    {
+        switch (CurrentPanel)
+        {
+            case HouseInterstitialPanel interstitial:
+                if (interstitial.canClose)
+                {
+                    interstitial.Close();
+                }
+
+                return true;
+            case HouseVideoPanel video:
+                video.SkipOrClose();
+                return true;
+            case not null:
+                return true;
+            default:
+                return false;
+        }
+    }
+
     internal void Claim(Component panel) => _current = panel;
 
     internal void Release(Component panel)
