@@ -10,9 +10,19 @@ namespace FourInARow.Game.Account;
 
 public sealed partial class PlayFabManager
 {
-    /// <summary>Only a guest login leads anywhere; without a network the "No Internet" dialog quits the app.</summary>
+    /// <summary>A login has been sent and not yet answered.</summary>
+    public bool loggingIn { get; private set; }
+
+    /// <summary>Only a guest login leads anywhere; without a network the "No Internet" dialog quits the app.
+    /// One login at a time: a request while one is on its way is ignored.</summary>
     public void Login(LoginType type)
     {
+        if (loggingIn)
+        {
+            Debug.Log("Login already on its way");
+            return;
+        }
+
         startTime = Now;
         if (!Session.Game.isConnectedToInternet)
         {
@@ -28,6 +38,12 @@ public sealed partial class PlayFabManager
 
     public void LoginAsGuest()
     {
+        if (loggingIn)
+        {
+            return;
+        }
+
+        loggingIn = true;
         ui.SetSplashStatus("Logging in...");
         var request = new LoginWithCustomIdRequest(
             Device.Application.DeviceUniqueIdentifier, CreateAccount: true, TitleId: _titleId, InfoRequest: AccountInfoRequest.Everything);
@@ -55,8 +71,8 @@ public sealed partial class PlayFabManager
         SubmitStatistic(Session.Game.STATS_HIGHSCORE, RandomSource.Shared.Range(1, 99999));
     }
 
-    /// <summary>A failed login: a device that logged in before plays on; a first login that found no server
-    /// is told so and sent back to the guest login window.</summary>
+    /// <summary>A failed login: a device that logged in before plays on; a failed first login is told why and
+    /// sent back to the guest login window.</summary>
     public void OnPlayfabError(BackendError error)
     {
         if (PlayerPreference.isLoggedIn)
@@ -66,23 +82,23 @@ public sealed partial class PlayFabManager
             return;
         }
 
-        if (error.ErrorCode == BackendErrorCode.ServiceUnavailable)
+        // Whatever went wrong, the player is told and gets the guest window back to try again.
+        if (DialogBox.showingLoadingScreen)
         {
-            if (DialogBox.showingLoadingScreen)
-            {
-                DialogBox.HideLoadingScreen();
-            }
-
-            DialogBox.Show("Alert", "Could not connect to game server. \nCheck your Internet connection", "OK", (_, _) =>
-            {
-                Debug.Log("Show login screen again");
-                ui.ShowGuestLoginWindow();
-            });
+            DialogBox.HideLoadingScreen();
         }
+
+        ui.SetSplashStatus("");
+        DialogBox.Show("Alert", LoginErrorText.ForPlayer(error), "OK", (_, _) =>
+        {
+            Debug.Log("Show login screen again");
+            ui.ShowGuestLoginWindow();
+        });
     }
 
     private void OnGuestLoginSuccess(LoginResult result)
     {
+        loggingIn = false;
         PlayerProfile.playFabID = result.PlayerId;
         Debug.Log("Got PlayFabID: " + result.PlayerId);
         onLoginEvent?.Invoke(true, LoginType.Guest, result.NewlyCreated, null);
@@ -98,6 +114,7 @@ public sealed partial class PlayFabManager
 
     private void OnGuestLoginError(BackendError error)
     {
+        loggingIn = false;
         onLoginEvent?.Invoke(false, LoginType.None, false, error);
         OnPlayfabError(error);
         // Dropped by the telemetry's own rule unless an earlier login of this run succeeded.

@@ -107,6 +107,13 @@ public sealed partial class UIGameSceneController
     public void SubmitUserName(string name)
     {
         var backend = PlayFabManager.instance;
+
+        // A second Play or Enter while the window fades out must not send a second login.
+        if (backend is { loggingIn: true })
+        {
+            return;
+        }
+
         var avatar = backend?.guestAvatarIndex ?? -1;
         Debug.Log("SubmitUserName " + avatar);
         if (backend is null || avatar == -1)
