@@ -44,5 +44,6 @@ public abstract class GameHostTest : IDisposable
         Debug.ResetForTests();
         Game.Session.Game.ResetForTests();
         Game.Board.FourInARow.ResetForTests();
+        Game.Services.Redirect.GameRedirectSystem.ResetForTests();
     }
 }

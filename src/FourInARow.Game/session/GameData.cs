@@ -21,6 +21,11 @@ public sealed class GameData
 
     public string appleAppID = string.Empty;
 
+    /// <summary>The store's app-details address; the listing's id goes in place of "{0}".</summary>
+    public const string DefaultStoreListingURLFormat = "https://play.google.com/store/apps/details?id={0}";
+
+    public string storeListingURLFormat = DefaultStoreListingURLFormat;
+
     /// <summary>The avatar at <paramref name="index"/>; past the end, the last one.</summary>
     public Sprite? GetAvatarByIndex(int index)
     {

@@ -6,6 +6,7 @@ using FourInARow.Engine.Scenes;
 using FourInARow.Engine.UI.Testing;
 using FourInARow.Game.Account;
 using FourInARow.Game.Platform.Backend;
+using FourInARow.Game.Services.Redirect;
 using FourInARow.Game.Session;
 using BoardView = FourInARow.Game.Board.FourInARow;
 
@@ -25,9 +26,12 @@ internal static class GameSceneFixture
     /// <summary>
     /// Boots as in a run that has logged in already and seen the tutorial, so the game scene goes straight
     /// to the game screen. The backend is a loopback port where nothing listens: requests fail quietly.
+    /// The redirect document counts as fetched already, so its wait does not cover the first frames; the
+    /// redirect tests boot with <paramref name="fetchRedirect"/>.
     /// </summary>
-    public static void Boot(GameLaunchOptions? options = null)
+    public static void Boot(GameLaunchOptions? options = null, bool fetchRedirect = false)
     {
+        GameRedirectSystem.downloadedConfig = !fetchRedirect;
         PlayFabManager.ResetForTests();
         BackendServices.ResetForTests();
         BackendServices.client = new BackendClient(ClosedPort());
