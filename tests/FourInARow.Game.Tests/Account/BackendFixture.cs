@@ -1,11 +1,12 @@
 using FourInARow.Protocol.Backend;
 using FourInARow.Server;
 using FourInARow.Server.Commands;
+using Microsoft.AspNetCore.Builder;
 
 namespace FourInARow.Game.Tests.Account;
 
 /// <summary>The real backend on a free loopback port with its own SQLite file, for one test class.</summary>
-public sealed class BackendFixture : IAsyncLifetime
+public class BackendFixture : IAsyncLifetime
 {
     private readonly string _dataDirectory =
         Path.Combine(Path.GetTempPath(), "fourinarow-account-tests", Guid.NewGuid().ToString("N"));
@@ -23,7 +24,12 @@ public sealed class BackendFixture : IAsyncLifetime
         Directory.CreateDirectory(_dataDirectory);
         // Rate limits off: a test class logs in far faster than any one device would.
         Server = await BackendServer.StartAsync(
-            ["--urls=http://127.0.0.1:0", .. StorageArgs, "--RateLimits:Enabled=false", "--Logging:LogLevel:Default=Warning"]);
+            ["--urls=http://127.0.0.1:0", .. StorageArgs, "--RateLimits:Enabled=false", "--Logging:LogLevel:Default=Warning"], Configure);
+    }
+
+    /// <summary>Changes the server before it starts (its clock, say).</summary>
+    protected virtual void Configure(WebApplicationBuilder builder)
+    {
     }
 
     public async Task DisposeAsync()

@@ -14,6 +14,9 @@ public sealed class RecordingHandler : DelegatingHandler
 
     public IReadOnlyList<(string Path, string Body)> Requests => _requests.ToArray();
 
+    /// <summary>Answers a request in place of the server when it returns a response (recorded all the same).</summary>
+    public Func<string, HttpResponseMessage?>? Intercept { get; set; }
+
     public int Count(string route) => _requests.Count(r => r.Path == route);
 
     public int Total => _requests.Count;
@@ -24,6 +27,6 @@ public sealed class RecordingHandler : DelegatingHandler
     {
         var body = request.Content is null ? "" : await request.Content.ReadAsStringAsync(cancellationToken);
         _requests.Enqueue((request.RequestUri!.AbsolutePath, body));
-        return await base.SendAsync(request, cancellationToken);
+        return Intercept?.Invoke(request.RequestUri.AbsolutePath) ?? await base.SendAsync(request, cancellationToken);
     }
 }

@@ -5,7 +5,16 @@ namespace FourInARow.Game.Platform.Backend;
 public sealed partial class BackendClient
 {
     public void LoginWithCustomId(LoginWithCustomIdRequest request, Action<LoginResult>? onSuccess, Action<BackendError>? onError) =>
-        Send((api, ct) => api.LoginWithCustomIdAsync(request, ct), onSuccess, onError);
+        Send(async (api, ct) =>
+        {
+            var result = await api.LoginWithCustomIdAsync(request, ct).ConfigureAwait(false);
+            if (result.Value is { } login)
+            {
+                Session.SignedIn(request, login);
+            }
+
+            return result;
+        }, onSuccess, onError);
 
     public void UpdateUserTitleDisplayName(
         UpdateDisplayNameRequest request, Action<UpdateDisplayNameResult>? onSuccess, Action<BackendError>? onError) =>

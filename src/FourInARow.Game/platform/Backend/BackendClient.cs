@@ -41,7 +41,11 @@ public sealed partial class BackendClient : IDisposable
         _http = http;
         _ownsHttp = ownsHttp;
         _api = new BackendHttpClient(http);
+        Session = new SessionRenewal(_api, _stopping.Token);
     }
+
+    /// <summary>The session's ticket and its renewal, shared with every other client of the game.</summary>
+    public SessionRenewal Session { get; }
 
     public Uri? BaseAddress => _api.BaseAddress;
 
@@ -98,7 +102,7 @@ public sealed partial class BackendClient : IDisposable
         try
         {
             // Off the main thread from the first line: even building the request body stays out of the frame.
-            result = await Task.Run(() => call(_api, token), token).ConfigureAwait(false);
+            result = await Task.Run(() => CallAsync(call, token), token).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
         {
@@ -112,6 +116,20 @@ public sealed partial class BackendClient : IDisposable
         }
 
         _completions.Post(() => Deliver(result, onSuccess, onError));
+    }
+
+    /// <summary>An expired ticket is renewed (one renewal for all the calls that met it) and the call repeated once.</summary>
+    private async Task<BackendResult<T>> CallAsync<T>(Func<BackendHttpClient, CancellationToken, Task<BackendResult<T>>> call, CancellationToken token)
+        where T : class
+    {
+        var ticket = _api.SessionTicket;
+        var result = await call(_api, token).ConfigureAwait(false);
+        if (SessionRenewal.IsExpired(result.Error) && await Session.RenewAsync(ticket).ConfigureAwait(false))
+        {
+            result = await call(_api, token).ConfigureAwait(false);
+        }
+
+        return result;
     }
 
     private void Deliver<T>(BackendResult<T> result, Action<T>? onSuccess, Action<BackendError>? onError)
