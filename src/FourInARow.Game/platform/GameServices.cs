@@ -1,3 +1,5 @@
+using FourInARow.Game.Platform.Sharing;
+
 namespace FourInARow.Game.Platform;
 
 /// <summary>
@@ -8,5 +10,11 @@ public static class GameServices
 {
     public static IHapticsDevice Haptics { get; set; } = new LoggingHapticsDevice();
 
-    internal static void ResetForTests() => Haptics = new LoggingHapticsDevice();
+    public static IShareSheet ShareSheet { get; set; } = new ClipboardShareSheet();
+
+    internal static void ResetForTests()
+    {
+        Haptics = new LoggingHapticsDevice();
+        ShareSheet = new ClipboardShareSheet();
+    }
 }

@@ -29,9 +29,10 @@ public static partial class GameSceneBuilder
         ui.opponentAvatarImage = parts.Avatar;
         ui.opponentChipImage = parts.Chip;
         ui.opponentTurnIndicatorImage = parts.Ring;
-        ui.addFriendButton = IconButton("AddFriendButton", header, SceneSettings.AddFriendSprite, SceneSettings.HeaderButtonPosition);
+        ui.addFriendButton = IconButton("AddFriendButton", header, SceneSettings.AddFriendSprite, SceneSettings.HeaderButtonPosition,
+            ui.AddOpponentAsFriend);
         ui.chatButton = IconButton("ChatButton", header, SceneSettings.ChatSprite,
-            new Vector2(0f, -(SceneSettings.HeaderSize.Y / 2f) - SceneSettings.HeaderIconSize));
+            new Vector2(0f, -(SceneSettings.HeaderSize.Y / 2f) - SceneSettings.HeaderIconSize), ui.ShowChatWindow);
         BuildChatBubble(header, ui);
         header.GameObject.SetActive(false);
         return header;
@@ -77,12 +78,13 @@ public static partial class GameSceneBuilder
         return header;
     }
 
-    private static GameObject IconButton(string name, RectTransform parent, string sprite, Vector2 position)
+    private static GameObject IconButton(string name, RectTransform parent, string sprite, Vector2 position, Action onClick)
     {
         var image = UiFactory.Image(name, parent, sprite, new Vector2(SceneSettings.HeaderIconSize), position);
         image.raycastTarget = true;
         var button = image.GameObject.AddComponent<Button>();
         button.targetGraphic = image;
+        button.onClick.AddListener(onClick);
         image.GameObject.SetActive(false);
         return image.GameObject;
     }

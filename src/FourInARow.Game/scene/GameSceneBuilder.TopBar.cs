@@ -18,6 +18,12 @@ public static partial class GameSceneBuilder
         var pvp = ModeButton(screen, "PlayerVsPlayerButton", SceneSettings.PlayerVsPlayerIcon, "PASS & PLAY",
             new Vector2(margin.X, -margin.Y), out ui.playerVsPlayerSelectedStateImage);
         pvp.onClick.AddListener(ui.PlayPVP);
+        var random = ModeButton(screen, "OnlineRandomButton", SceneSettings.OnlineRandomIcon, SceneSettings.OnlineRandomLabel,
+            new Vector2(margin.X, -margin.Y), out ui.onlineRandomSelectedStateImage);
+        random.onClick.AddListener(ui.PlayOnlineRandom);
+        var host = ModeButton(screen, "OnlinePrivateButton", SceneSettings.OnlinePrivateIcon, SceneSettings.OnlinePrivateLabel,
+            new Vector2(margin.X, -margin.Y), out ui.onlinePrivateSelectedStateImage);
+        host.onClick.AddListener(() => ui.PlayOnlinePrivate(true));
 
         var pause = UIWidgets.Node(screen, "PauseButton");
         UIWidgets.Place(pause.Transform, new Vector2(1f, 1f), new Vector2(-margin.X, -margin.Y), new Vector2(SceneSettings.PauseButtonSize));
@@ -27,7 +33,7 @@ public static partial class GameSceneBuilder
         var button = pause.AddComponent<Button>();
         button.targetGraphic = disc;
         button.onClick.AddListener(ui.ShowPauseWindow);
-        return ([ai.Transform, pvp.Transform], pause.Transform);
+        return ([ai.Transform, pvp.Transform, random.Transform, host.Transform], pause.Transform);
     }
 
     /// <summary>A mode button at the top left; its selected state lays the call-to-action face and a tick
@@ -48,7 +54,7 @@ public static partial class GameSceneBuilder
 
         var iconSize = SceneSettings.ModeIconSize;
         var glyph = UIWidgets.Node(go.Transform, "Icon");
-        UIWidgets.Place(glyph.Transform, new Vector2(0f, 0.5f), new Vector2(28f, 4f), new Vector2(iconSize));
+        UIWidgets.Place(glyph.Transform, new Vector2(0f, 0.5f), new Vector2(28f, 2f), new Vector2(iconSize));
         UIWidgets.Image(glyph, icon, SceneSettings.IconColor);
 
         var text = UIWidgets.Stretched(go.Transform, "Label", 28f + iconSize + 12f, 8f, 20f, 4f);

@@ -43,11 +43,13 @@ public static partial class GameSceneBuilder
         ui.windows.Add(BuildPauseWindow(canvas.Transform, ui));
         ui.windows.Add(BuildChatWindow(canvas.Transform, ui));
         LoginSceneBuilder.BuildWindows(canvas.Transform, ui);
+        Online.PrivateGameWindowsBuilder.Build(canvas.Transform, ui);
 
         var manager = services.GetComponent<GameManager>()!;
         manager.vibrations = services.GetComponent<Vibrations>();
         manager.uiGameSceneController = ui;
         manager._gameData = GameData.FromAtlas();
+        manager._gameData.appleAppID = SceneSettings.AppleAppID;
         manager.fourInARow = board;
         manager.statusText = status;
         manager.winPatternOutline = outline;

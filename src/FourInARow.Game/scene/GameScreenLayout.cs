@@ -7,7 +7,7 @@ namespace FourInARow.Game.Scene;
 /// Keeps the game screen together as the window changes: the status line rides above the line indicator
 /// (which the board places above itself), and the players' headers sit beside the board in a landscape
 /// window and above the status line in a portrait one, where the content moves down to stay centred (the top bar stays at the top);
-/// the mode buttons stack in a landscape window and line up in a portrait one.
+/// the mode buttons stack in a landscape window and stand two to a row in a portrait one.
 /// </summary>
 public sealed class GameScreenLayout : Component
 {
@@ -20,8 +20,8 @@ public sealed class GameScreenLayout : Component
     public RectTransform? localHeader;
     public RectTransform? opponentHeader;
 
-    /// <summary>The mode buttons at the top left: stacked above the local header in a landscape window, in
-    /// a row in a portrait one, where the headers take the space below.</summary>
+    /// <summary>The mode buttons at the top left: stacked above the local header in a landscape window, two
+    /// to a row in a portrait one, where the headers take the space below.</summary>
     public List<RectTransform> modeButtons = new();
 
     /// <summary>The pause button: over the opponent's header, flush with its right edge, in a landscape
@@ -80,7 +80,8 @@ public sealed class GameScreenLayout : Component
         var margin = SceneSettings.TopBarMargin;
         var step = SceneSettings.ModeButtonSize + new Vector2(SceneSettings.ModeButtonGap);
 
-        // Landscape: a column over the local header, centred on it; portrait: a row from the left edge.
+        // Landscape: a column over the local header, centred on it; portrait: two to a row from the left
+        // edge, clear of the pause button in the corner.
         var anchor = portrait ? new Vector2(0f, 1f) : new Vector2(0.5f, 1f);
         for (var i = 0; i < modeButtons.Count; i++)
         {
@@ -89,7 +90,7 @@ public sealed class GameScreenLayout : Component
             button.anchorMax = anchor;
             button.pivot = anchor;
             button.anchoredPosition = portrait
-                ? new Vector2(margin.X + (i * step.X), -margin.Y)
+                ? new Vector2(margin.X + (i % 2 * step.X), -margin.Y - (i / 2 * step.Y))
                 : new Vector2(-SceneSettings.LandscapeHeaderX, -margin.Y - (i * step.Y));
         }
     }

@@ -8,10 +8,11 @@ public static partial class SceneSettings
 {
     // Top bar: the mode buttons at the top left, the pause button at the top right.
     public static readonly Vector2 TopBarMargin = new(40f, 36f);
-    public static readonly Vector2 ModeButtonSize = new(340f, 100f);
-    public const float ModeButtonGap = 24f;
-    public const float ModeIconSize = 60f;
-    public const int ModeButtonFontSize = 30;
+    // Four of them stack above the local header in a landscape window, so they are kept low.
+    public static readonly Vector2 ModeButtonSize = new(340f, 80f);
+    public const float ModeButtonGap = 12f;
+    public const float ModeIconSize = 52f;
+    public const int ModeButtonFontSize = 28;
     public const float ModeMarkSize = 52f;
     public const float PauseButtonSize = 100f;
     public const string ModeButtonSprite = "button_secondary";

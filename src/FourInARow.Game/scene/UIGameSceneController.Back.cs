@@ -65,8 +65,7 @@ public sealed partial class UIGameSceneController
     private void CancelOnlineActivity()
     {
         DialogBox.HideLoadingScreen();
-
-        // Leaving the room service comes with the online controller.
+        onlinePlay?.DisconnectFromPhoton();
         PlayPlayerVsAI(false);
         HideAllWindows(true);
         DialogBox.ShowToastMessage("Cancelled Online Activity", 3f);

@@ -1,5 +1,4 @@
 using FourInARow.Engine.Diagnostics;
-using FourInARow.Engine.UI.Controls;
 using FourInARow.Game.Session;
 using FourInARow.Game.UI;
 
@@ -7,77 +6,140 @@ namespace FourInARow.Game.Scene;
 
 public sealed partial class UIGameSceneController
 {
-    private const float WaitInRoomCloseDelay = 1f;
+    private const string LeaveGameBody = "Are you sure \n you want to leave the game?";
 
-    /// <summary>The room code entry of the join window.</summary>
-    public InputField? joinRoomInputField;
-
-    /// <summary>Loading "Waiting for opponent"; the share window closes a second later while the device
-    /// stays in its room.</summary>
-    public void WaitInPrivateRoom()
+    /// <summary>The private game button: the version gate, the connection, then (when asked to) the leave
+    /// question, and the create-or-join question. Leaving an online room first goes on once it is left.</summary>
+    public void PlayOnlinePrivate(bool showLeaveGameDialog)
     {
-        DialogBox.ShowLoadingScreen("Waiting for opponent", false, false, true);
-        Invoke(() => ShowHideSharePrivateGameWindow(false), WaitInRoomCloseDelay);
-    }
-
-    public void ShowHideSharePrivateGameWindow(bool show)
-    {
-        if (!show)
+        if (IsOutdatedBuild())
         {
-            HideWindow(UIWindows.SharePrivateGameWindow);
             return;
         }
 
-        ShowWindow(UIWindows.SharePrivateGameWindow);
-    }
-
-    public void ShowHideJoinPrivateGameWindow(bool show)
-    {
-        Debug.Log("ShowHideJoinPrivateGameWindow " + show);
-        if (joinRoomInputField is not null)
+        if (!Session.Game.isConnectedToInternet)
         {
-            joinRoomInputField.text = string.Empty;
-        }
-
-        if (!show)
-        {
-            HideWindow(UIWindows.JoinPrivateGameWindow);
+            ShowNoInternetDialog(null);
             return;
         }
 
-        ShowWindow(UIWindows.JoinPrivateGameWindow, null, window =>
+        if (!showLeaveGameDialog)
         {
-            if (window.myTrans is not null)
+            PlayOnlinePrivateGame();
+            return;
+        }
+
+        DialogBox.Show("Alert", LeaveGameBody, "Leave", "Cancel", (response, didCancel) =>
+        {
+            if (!response || didCancel)
             {
-                window.myTrans.anchoredPosition = System.Numerics.Vector2.Zero;
+                return;
+            }
+
+            if (IsInOnlineRoom)
+            {
+                onlinePlay!.LeaveGame(PlayOnlinePrivateGame);
+            }
+            else
+            {
+                PlayOnlinePrivateGame();
             }
         });
     }
 
-    /// <summary>Back on the share window: wait in the room behind the loading screen.</summary>
-    private bool BackOnShareWindow()
+    /// <summary>Asks whether to create a private game or join one; backing out of the question plays the
+    /// computer with the pause window open.</summary>
+    public void PlayOnlinePrivateGame()
     {
-        if (!IsWindowOpen(UIWindows.SharePrivateGameWindow))
+        if (!Session.Game.isConnectedToInternet)
         {
-            return false;
+            ShowNoInternetDialog(null);
+            return;
         }
 
-        Debug.Log("SharePrivateGameWindow is open");
-        WaitInPrivateRoom();
-        return true;
+        DialogBox.ShowToastMessage("Playing Online Private Game", 3f);
+        DialogBox.Show("Online Private Game", "Do you want to create a new \ngame or join a game?", "Create", "Join", (create, didCancel) =>
+        {
+            if (didCancel)
+            {
+                Manager?.PlayPlayerVsAI(false, false);
+                ShowWindow(UIWindows.PauseWindow);
+                return;
+            }
+
+            HideWindow(UIWindows.PauseWindow);
+            if (create)
+            {
+                CreateOnlinePrivateGame();
+            }
+            else
+            {
+                JoinOnlinePrivateGame();
+            }
+
+            HideWindow(UIWindows.PauseWindow);
+            Manager?.ResetBoard();
+            Manager?.ResetPlayersList();
+            ShowOnlinePrivateMark();
+            LogPlayOnlinePrivate();
+        }, false, true);
     }
 
-    /// <summary>Back on the join window: close it. Going back to the create-or-join question comes with
-    /// the private game flow.</summary>
-    private bool BackOnJoinWindow()
+    /// <summary>Asks the online controller for a private room; it opens the share window once the room is entered.</summary>
+    public void CreateOnlinePrivateGame()
     {
-        if (!IsWindowOpen(UIWindows.JoinPrivateGameWindow))
+        if (!Session.Game.isConnectedToInternet)
         {
-            return false;
+            return;
         }
 
-        Debug.Log("JoinPrivateGameWindow is open");
+        Session.Game.gameMode = GameModes.OnlinePrivate;
+        DialogBox.ShowLoadingScreen("Creating private game. Please wait...", false, false, true);
+        onlinePlay?.CreatePrivateRoom();
+    }
+
+    public void JoinOnlinePrivateGame()
+    {
+        if (!Session.Game.isConnectedToInternet)
+        {
+            return;
+        }
+
+        Session.Game.gameMode = GameModes.OnlinePrivate;
+        ShowHideJoinPrivateGameWindow(true);
+    }
+
+    /// <summary>A friend's challenge was accepted: join the challenger's room, leaving the current one first.</summary>
+    public void AcceptPrivateGameChallenge(string roomName)
+    {
+        if (IsOutdatedBuild())
+        {
+            return;
+        }
+
+        Manager?.ResetBoard();
+        Manager?.ResetPlayersList();
         ShowHideJoinPrivateGameWindow(false);
-        return true;
+        ShowHideSharePrivateGameWindow(false);
+        Session.Game.gameMode = GameModes.OnlinePrivate;
+        ShowOnlinePrivateMark();
+        DialogBox.ShowLoadingScreen("Joining private game. Please wait...", false, false, true);
+        if (onlinePlay is { isInRoom: true } online)
+        {
+            Debug.Log("AcceptPrivateGameChallenge: leaving the room first");
+            online.LeaveGame(() => online.JoinPrivateRoom(roomName));
+        }
+        else
+        {
+            onlinePlay?.JoinPrivateRoom(roomName);
+        }
+
+        LogPlayOnlinePrivate();
+    }
+
+    private void ShowOnlinePrivateMark()
+    {
+        HideAllButtonSelectionStates();
+        onlinePrivateSelectedStateImage?.SetActive(true);
     }
 }

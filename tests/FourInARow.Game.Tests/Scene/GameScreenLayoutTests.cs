@@ -52,7 +52,25 @@ public sealed class GameScreenLayoutTests : SessionHostTest
 
         Assert.False(Overlap(local, opponent));
         Assert.True(local.Center.X < opponent.Center.X, "the local player is on the left");
+
+        var pause = Bounds(Named("PauseButton"));
+        var buttons = ModeButtons.Select(Named).Select(Bounds).ToList();
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            var button = buttons[i];
+            Assert.True(Inside(button, screen), $"{ModeButtons[i]} leaves the {width}x{height} window");
+            foreach (var other in new[] { board, indicator, status, local, opponent, pause }.Concat(buttons.Skip(i + 1)))
+            {
+                Assert.False(Overlap(button, other), $"{ModeButtons[i]} covers another part in {width}x{height}");
+            }
+        }
     }
+
+    private static readonly string[] ModeButtons =
+        ["PlayerVsAIButton", "PlayerVsPlayerButton", "OnlineRandomButton", "OnlinePrivateButton"];
+
+    private static RectTransform Named(string name) =>
+        (GameObject.Find(name) ?? throw new InvalidOperationException("no " + name)).Transform;
 
     [Fact]
     public void Turning_the_window_moves_the_headers_from_beside_the_board_to_above_it()
