@@ -9,6 +9,17 @@ internal static unsafe partial class Sdl
     public const uint MouseButtonDown = 0x401;
     public const uint MouseButtonUp = 0x402;
     public const uint MouseWheel = 0x403;
+    public const uint WindowEvent = 0x200;
+    public const uint FirstUserEvent = 0x8000;
+
+    /// <summary>SDL_WINDOWEVENT sub-types that mean the window's pixels must be painted again.</summary>
+    public const byte WindowShown = 1;
+    public const byte WindowExposed = 3;
+    public const byte WindowSizeChanged = 6;
+    public const byte WindowRestored = 9;
+
+    /// <summary>sizeof(SDL_Event).</summary>
+    public const int EventSize = 56;
 
     /// <summary>SDL's "which" for mouse events synthesised from touches.</summary>
     public const uint TouchMouseId = uint.MaxValue;
@@ -18,6 +29,18 @@ internal static unsafe partial class Sdl
 
     [LibraryImport(SdlLibrary.Name, EntryPoint = "SDL_DelEventWatch")]
     public static partial void DelEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userData);
+
+    /// <summary>Waits up to <paramref name="timeoutMs"/> for an event; with a null event it leaves the event queued.</summary>
+    [LibraryImport(SdlLibrary.Name, EntryPoint = "SDL_WaitEventTimeout")]
+    public static partial int WaitEventTimeout(void* sdlEvent, int timeoutMs);
+
+    /// <summary>Thread-safe; wakes a thread waiting in <see cref="WaitEventTimeout"/>.</summary>
+    [LibraryImport(SdlLibrary.Name, EntryPoint = "SDL_PushEvent")]
+    public static partial int PushEvent(void* sdlEvent);
+
+    /// <summary>Reserves user event types; answers the first, or uint.MaxValue when none is left.</summary>
+    [LibraryImport(SdlLibrary.Name, EntryPoint = "SDL_RegisterEvents")]
+    public static partial uint RegisterEvents(int count);
 
     [LibraryImport(SdlLibrary.Name, EntryPoint = "SDL_SetClipboardText")]
     public static partial int SetClipboardText(byte* utf8);

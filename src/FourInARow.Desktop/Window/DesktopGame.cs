@@ -16,10 +16,12 @@ using Log = FourInARow.Engine.Diagnostics.Debug;
 namespace FourInARow.Desktop.Window;
 
 /// <summary>
-/// The window: feeds input to the engine host, steps it at 60 Hz and paints its draw list. In screenshot
-/// mode every frame is one update and one draw of exactly 1/60 s, and the last one is saved.
+/// The window: feeds input to the engine host, steps it and paints its draw list. Frames run at 60 Hz while
+/// something changes; a frame that would paint the picture already shown is not drawn, and while nothing is
+/// due the loop sleeps in SDL until the next due time, input or a wake signal (see <see cref="FramePacer"/>).
+/// In screenshot mode every frame is one update and one draw of exactly 1/60 s, and the last one is saved.
 /// </summary>
-internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
+internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
 {
     private const double FrameSeconds = 1d / 60d;
 
@@ -29,6 +31,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly KeyboardForwarder _keyboard = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private EngineHost? _host;
+    private SdlWaker? _waker;
     private GpuAtlas? _atlas;
     private FontStore? _fonts;
     private DrawListRenderer? _renderer;
@@ -50,7 +53,11 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             PreferMultiSampling = false,
         };
         IsMouseVisible = true;
-        IsFixedTimeStep = !screenshot;
+
+        // The loop paces itself (FramePacer): MonoGame's fixed step would spin in 1 ms sleeps and burst after a
+        // long wait, and its sleep while the window is inactive would cut animations to 50 Hz.
+        IsFixedTimeStep = false;
+        InactiveSleepTime = TimeSpan.Zero;
         TargetElapsedTime = TimeSpan.FromSeconds(FrameSeconds);
         Window.Title = "Four in a Row";
         Window.AllowUserResizing = true;
@@ -60,19 +67,25 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     public int ExitCode { get; private set; }
 
     /// <summary>Asks the loop to end at the next update, from any thread (a termination signal, say).</summary>
-    public void RequestExit() => _exitRequested = true;
+    public void RequestExit()
+    {
+        _exitRequested = true;
+        _waker?.Push();
+    }
 
     protected override void Initialize()
     {
         base.Initialize();
         SdlLibrary.Install();
         MouseWatch.Attach();
+        WindowWatch.Attach();
         _keyboard.Attach(Window);
         Window.ClientSizeChanged += (_, _) => OnResize();
         Deactivated += (_, _) => _keyboard.ReleaseAll();
 
         var (width, height) = BackBufferSize();
         _host = new EngineHost(width, height);
+        _waker = new SdlWaker(_host.Wake);
         InstallPlatform(width, height);
         Sprites.LoadFromAssets(_services.AssetsDirectory);
         _boot(_host, _services);
@@ -99,12 +112,34 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             return;
         }
 
-        var mouse = MouseWatch.WindowPosition;
-        var bounds = Window.ClientBounds;
-        _services.Accelerometer.Follow(mouse.X, mouse.Y, bounds.Width, bounds.Height);
-        Time.realtimeSinceStartup = _clock.Elapsed.TotalSeconds;
-        var seconds = IsFixedTimeStep ? gameTime.ElapsedGameTime.TotalSeconds : FrameSeconds;
-        _host.Step(seconds);
+        if (_services.Options.ScreenshotFile is not null)
+        {
+            StepHost(FrameSeconds);
+            _drawThisFrame = true;
+            base.Update(gameTime);
+            return;
+        }
+
+        if (!PaceFrame())
+        {
+            // Woken by an event: MonoGame reads it before the next update, which then steps at once.
+            SuppressDraw();
+            return;
+        }
+
+        var now = _clock.Elapsed.TotalSeconds;
+        StepHost(double.IsNaN(_lastStepAt) ? FrameSeconds : Math.Max(0d, now - _lastStepAt));
+        _lastStepAt = now;
+        _drawThisFrame = NeedsDrawing();
+        if (!_drawThisFrame)
+        {
+            SuppressDraw();
+        }
+
+        var dueIn = _host.NextFrameDue() - Time.timeAsDouble;
+        _pacer.FrameStepped(now, _drawThisFrame || _inputSeen, dueIn);
+        _stats.Stepped(now, _drawThisFrame, _pacer.IsIdle);
+        _inputSeen = false;
         base.Update(gameTime);
     }
 
@@ -113,11 +148,15 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         GraphicsDevice.Clear(Color.Black);
         if (_host is not null && _renderer is not null)
         {
-            _renderer.Draw(_host.DrawList, _services.Shake.Offset(Time.timeAsDouble));
+            var shake = _services.Shake.Offset(Time.timeAsDouble);
+            _renderer.Draw(_host.DrawList, shake);
+            _shown.CopyFrom(_host.DrawList);
+            _shownShake = shake;
         }
 
         base.Draw(gameTime);
         _framesDrawn++;
+        _drawThisFrame = false;
         if (_framesDrawn == 300 && _renderer is not null && _host is not null)
         {
             Log.LogSystem(LogLevel.Info, $"Renderer: frame 300 drew {_host.DrawList.Count} commands in {_renderer.LastFrameBatches} batches");
@@ -142,6 +181,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (disposing)
         {
             MouseWatch.Detach();
+            WindowWatch.Detach();
+            _waker?.Dispose();
             _renderer?.Dispose();
             _fonts?.Dispose();
             _atlas?.Dispose();
@@ -202,6 +243,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             _services.Application.ScreenWidth = width;
             _services.Application.ScreenHeight = height;
             UpdateMouseGeometry(width, height);
+            _repaint = true;
         }
         finally
         {

@@ -12,8 +12,11 @@ namespace FourInARow.Engine.Hosting;
 /// Frame order: scene load, input and UI events, starts, fixed steps (50 Hz), updates, delayed calls,
 /// routines, tweens, late updates, destruction, draw list.
 /// </summary>
-public sealed class EngineHost : IDisposable
+public sealed partial class EngineHost : IDisposable
 {
+    /// <summary>Fixed steps one frame may run at most; the time beyond them is dropped.</summary>
+    public const int MaxFixedStepsPerFrame = 5;
+
     private readonly List<IEngineSystem> _systems = new();
     private double _fixedAccumulator;
 
@@ -69,6 +72,8 @@ public sealed class EngineHost : IDisposable
         Time.deltaTime = (float)seconds;
         Time.timeAsDouble += seconds;
         Time.frameCount++;
+        ForgetServedFrameRequest();
+        Wake.Consume();
 
         SceneManager.ProcessPending();
         Input.Input.BeginFrame();
@@ -78,7 +83,8 @@ public sealed class EngineHost : IDisposable
         }
 
         World.RunStarts();
-        _fixedAccumulator += seconds;
+        // A long frame (the loop slept while nothing was due) runs a few fixed steps, not a burst of them.
+        _fixedAccumulator = Math.Min(_fixedAccumulator + seconds, MaxFixedStepsPerFrame * (double)Time.FixedDeltaTime);
         while (_fixedAccumulator >= Time.FixedDeltaTime)
         {
             _fixedAccumulator -= Time.FixedDeltaTime;

@@ -53,6 +53,26 @@ public struct DrawCommand
     /// <summary>The object that produced the command, for tests and diagnostics.</summary>
     public object? Source;
 
+    /// <summary>Whether both commands paint the same pixels (the <see cref="Source"/> aside).</summary>
+    public readonly bool PaintsSameAs(in DrawCommand other) =>
+        Kind == other.Kind
+        && ReferenceEquals(Sprite, other.Sprite)
+        && Position == other.Position
+        && Size == other.Size
+        && Pivot == other.Pivot
+        && Rotation.Equals(other.Rotation)
+        && Color == other.Color
+        && BorderScale.Equals(other.BorderScale)
+        && Fill.Equals(other.Fill)
+        && FillClockwise == other.FillClockwise
+        && string.Equals(Text, other.Text, StringComparison.Ordinal)
+        && FontSize.Equals(other.FontSize)
+        && Alignment == other.Alignment
+        && Wrap == other.Wrap
+        && Bold == other.Bold
+        && Caret == other.Caret
+        && Clip == other.Clip;
+
     /// <summary>The axis-aligned bounds of the quad (ignoring rotation).</summary>
     public readonly Rect Bounds => new(Position.X - (Pivot.X * Size.X), Position.Y - (Pivot.Y * Size.Y), Size.X, Size.Y);
 }

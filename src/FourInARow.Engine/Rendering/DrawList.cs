@@ -30,6 +30,48 @@ public sealed class DrawList
         _commands[Count++] = command;
     }
 
+    /// <summary>
+    /// Whether this list paints the same picture as <paramref name="other"/>: the same screen size and the same
+    /// commands in the same order. A frame that would paint what is already shown need not be drawn.
+    /// </summary>
+    public bool PaintsSameAs(DrawList other)
+    {
+        if (Count != other.Count || ScreenWidth != other.ScreenWidth || ScreenHeight != other.ScreenHeight)
+        {
+            return false;
+        }
+
+        var mine = _commands;
+        var theirs = other._commands;
+        for (var i = 0; i < Count; i++)
+        {
+            if (!mine[i].PaintsSameAs(in theirs[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Makes this list a copy of <paramref name="other"/>, reusing its storage once it is large enough.</summary>
+    public void CopyFrom(DrawList other)
+    {
+        if (_commands.Length < other.Count)
+        {
+            _commands = new DrawCommand[other._commands.Length];
+        }
+        else
+        {
+            Array.Clear(_commands, other.Count, Math.Max(0, Count - other.Count));
+        }
+
+        Array.Copy(other._commands, _commands, other.Count);
+        Count = other.Count;
+        ScreenWidth = other.ScreenWidth;
+        ScreenHeight = other.ScreenHeight;
+    }
+
     /// <summary>The visible text runs containing <paramref name="text"/> (tests ask "is the toast shown").</summary>
     public IEnumerable<DrawCommand> FindText(string text)
     {

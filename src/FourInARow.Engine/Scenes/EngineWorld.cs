@@ -30,6 +30,9 @@ internal sealed partial class EngineWorld
 
     public IReadOnlyList<GameObject> Roots => _roots;
 
+    /// <summary>True when components wait to start, or objects to be destroyed, at the next frame.</summary>
+    public bool HasPendingWork => _pendingStart.Count > 0 || _destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0;
+
     public void Register(GameObject obj) => _roots.Add(obj);
 
     public void AddRoot(GameObject obj) => _roots.Add(obj);

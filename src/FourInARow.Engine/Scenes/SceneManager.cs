@@ -15,6 +15,9 @@ public static class SceneManager
 
     public static event Action<int>? sceneLoaded;
 
+    /// <summary>True while a load waits for the start of the next frame.</summary>
+    internal static bool HasPending => _pending is not null;
+
     public static void Register(int index, string name, Action build) => Scenes[index] = (name, build);
 
     public static AsyncOperation LoadSceneAsync(int index)

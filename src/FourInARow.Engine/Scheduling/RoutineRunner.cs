@@ -12,6 +12,30 @@ public sealed class RoutineRunner
 
     public int Count => _routines.Count;
 
+    /// <summary>
+    /// The engine time at which some routine next needs a frame: <paramref name="now"/> for one that resumes
+    /// next frame or polls a condition, its wake time for one that waits seconds, positive infinity for none.
+    /// </summary>
+    public double NextDue(double now)
+    {
+        var next = double.PositiveInfinity;
+        foreach (var r in _routines)
+        {
+            if (r.IsDone)
+            {
+                continue;
+            }
+
+            // A routine waiting for another resumes when that one ends, which that one's own time decides.
+            var due = r.WaitingFor is { } other ? (other.IsDone ? now : double.PositiveInfinity)
+                : r.ResumeWhen is not null ? now
+                : Math.Max(now, r.ResumeAt);
+            next = Math.Min(next, due);
+        }
+
+        return next;
+    }
+
     internal Routine Start(Component owner, IEnumerator body)
     {
         var routine = new Routine(owner, body);

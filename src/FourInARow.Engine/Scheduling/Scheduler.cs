@@ -28,6 +28,21 @@ public sealed class Scheduler
 
     internal bool HasAny(Component owner) => _entries.Exists(e => e.Owner == owner);
 
+    /// <summary>The engine time of the earliest pending call, or positive infinity when none is pending.</summary>
+    public double NextDue()
+    {
+        var next = double.PositiveInfinity;
+        foreach (var e in _entries)
+        {
+            if (!e.Owner.IsDestroyed && e.Due < next)
+            {
+                next = e.Due;
+            }
+        }
+
+        return next;
+    }
+
     internal void Tick()
     {
         var now = Time.timeAsDouble;

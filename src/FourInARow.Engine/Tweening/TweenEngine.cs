@@ -17,6 +17,23 @@ public sealed class TweenEngine : IEngineSystem
     /// <summary>Tweens still held by the engine (cancelled ones until the next frame drops them).</summary>
     public int Count => _tweens.Count;
 
+    /// <summary>True while a tween that is not paused still runs or waits out its delay: it needs every frame.</summary>
+    public bool HasRunning
+    {
+        get
+        {
+            foreach (var tween in _tweens)
+            {
+                if (tween.IsTweening && !tween.IsPaused)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     public void Update()
     {
         var now = Time.timeAsDouble;

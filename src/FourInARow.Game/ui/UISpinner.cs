@@ -1,3 +1,4 @@
+using FourInARow.Engine.Hosting;
 using FourInARow.Engine.Scenes;
 using FourInARow.Engine.Timing;
 
@@ -21,5 +22,8 @@ public sealed class UISpinner : Component
         _elapsed %= turn;
         var steps = MathF.Floor(_elapsed * stepsPerSecond);
         Transform.rotationZ = -(steps * stepDegrees % 360f);
+
+        // It turns in steps: the frame loop may sleep until the next one.
+        EngineHost.Current?.RequestFrameAt(Time.timeAsDouble + (((steps + 1f) / MathF.Max(stepsPerSecond, 0.001f)) - _elapsed));
     }
 }

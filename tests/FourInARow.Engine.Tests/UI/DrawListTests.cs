@@ -1,4 +1,5 @@
 using System.Numerics;
+using FourInARow.Engine.Hosting;
 using FourInARow.Engine.Mathematics;
 using FourInARow.Engine.Rendering;
 using FourInARow.Engine.Scenes;
@@ -41,6 +42,57 @@ public sealed class DrawListTests : UiTest
         Assert.Equal(DrawKind.Text, commands[2].Kind);
         Assert.Equal("Hello", commands[2].Text);
         Assert.Equal(new Vector2(1060 + 100, 490 + 50), commands[2].Position);
+    }
+
+    public static TheoryData<string, Action<Image, Text>> VisibleChanges => new()
+    {
+        { "colour", (image, _) => image.color = new Color(1f, 0f, 0f) },
+        { "position", (image, _) => image.Transform.anchoredPosition += new Vector2(1f, 0f) },
+        { "text", (_, label) => label.text = "Hellp" },
+        { "hidden", (image, _) => image.Enabled = false },
+        { "screen size", (_, _) => EngineHost.Current!.Resize(1280, 720) },
+    };
+
+    [Theory]
+    [MemberData(nameof(VisibleChanges))]
+    public void A_list_paints_the_same_as_its_copy_until_something_visible_changes(string what, Action<Image, Text> change)
+    {
+        var image = NewImage("i", Root, Vector2.Zero, new Vector2(100, 40));
+        var label = new GameObject("label", Root).AddComponent<Text>();
+        label.text = "Hello";
+        Frame();
+        var shown = new DrawList();
+        shown.CopyFrom(Host.DrawList);
+
+        Frame();
+        Assert.True(Host.DrawList.PaintsSameAs(shown), "an unchanged frame differs");
+
+        change(image, label);
+        Frame();
+        Assert.False(Host.DrawList.PaintsSameAs(shown), $"a change of {what} went unseen");
+    }
+
+    [Fact]
+    public void Comparing_and_copying_a_steady_frame_allocates_nothing()
+    {
+        for (var i = 0; i < 300; i++)
+        {
+            NewImage($"i{i}", Root, new Vector2(i, 0), new Vector2(10, 10));
+        }
+
+        Frame();
+        var shown = new DrawList();
+        shown.CopyFrom(Host.DrawList);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var same = true;
+        for (var i = 0; i < 100; i++)
+        {
+            same &= Host.DrawList.PaintsSameAs(shown);
+            shown.CopyFrom(Host.DrawList);
+        }
+
+        Assert.True(same);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

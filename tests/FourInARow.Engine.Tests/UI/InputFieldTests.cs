@@ -2,6 +2,7 @@ using System.Numerics;
 using FourInARow.Engine.Input;
 using FourInARow.Engine.Rendering;
 using FourInARow.Engine.Scenes;
+using FourInARow.Engine.Timing;
 using FourInARow.Engine.UI;
 using FourInARow.Engine.UI.Controls;
 using FourInARow.Engine.UI.Testing;
@@ -170,6 +171,31 @@ public sealed class InputFieldTests : UiTest
         Assert.Equal(-1, UiProbe.DrawnCommand(_label)!.Value.Caret);
         Host.RunFor(0.5);
         Assert.Equal(1, UiProbe.DrawnCommand(_label)!.Value.Caret);
+    }
+
+    [Fact]
+    public void A_loop_that_sleeps_until_the_next_due_frame_wakes_once_per_blink()
+    {
+        _field.text = "ab";
+        Focus();
+        Assert.True(Host.RunUntil(() => Host.NextFrameDue() > Time.timeAsDouble, 1.0), "the focus change never settled");
+        var shown = UiProbe.DrawnCommand(_label)!.Value.Caret;
+        var wakes = new List<double>();
+        for (var i = 0; i < 6; i++)
+        {
+            var due = Host.NextFrameDue();
+            Assert.True(double.IsFinite(due) && due > Time.timeAsDouble, $"wake {i}: due {due} at {Time.timeAsDouble}");
+            Host.Step(due - Time.timeAsDouble);
+            wakes.Add(Time.timeAsDouble);
+
+            // Every wake is a blink: the caret drawn changes, so no frame is woken for nothing.
+            var caret = UiProbe.DrawnCommand(_label)!.Value.Caret;
+            Assert.NotEqual(shown, caret);
+            shown = caret;
+        }
+
+        var halfPeriod = 1d / (2d * _field.caretBlinkRate);
+        Assert.All(wakes.Zip(wakes.Skip(1), (a, b) => b - a), gap => Assert.Equal(halfPeriod, gap, 3));
     }
 
     [Fact]

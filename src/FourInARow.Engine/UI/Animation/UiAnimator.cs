@@ -1,6 +1,7 @@
 using System.Numerics;
 using FourInARow.Engine.Diagnostics;
 using FourInARow.Engine.Scenes;
+using FourInARow.Engine.Hosting;
 using FourInARow.Engine.Timing;
 using Rgba = FourInARow.Engine.Mathematics.Color;
 
@@ -92,6 +93,7 @@ public sealed class UiAnimator : Component
         }
 
         Apply(clip, SampleTime(clip));
+        EngineHost.Current?.RequestNextFrame();
     }
 
     private float SampleTime(UiAnimationClip clip)

@@ -1,5 +1,6 @@
 using System.Text;
 using FourInARow.Engine.Input;
+using FourInARow.Engine.Hosting;
 using FourInARow.Engine.Timing;
 using FourInARow.Engine.UI.EventSystems;
 
@@ -21,6 +22,8 @@ public class InputField : Selectable, IKeyboardHandler
     private string _text = "";
     private string _originalText = "";
     private int _caret;
+    private const double BlinkWakeMargin = 0.001;
+
     private float _blinkStart;
 
     public Text? textComponent { get; set; }
@@ -187,6 +190,14 @@ public class InputField : Selectable, IKeyboardHandler
         }
 
         Refresh();
+        if (isFocused && caretBlinkRate > 0f)
+        {
+            // The caret changes only when it blinks: a loop that sleeps need not wake before then. The margin
+            // keeps the wake past the blink however the clock's float rounds.
+            var halfPeriod = 1d / (caretBlinkRate * 2d);
+            var phases = Math.Floor((Time.timeAsDouble - _blinkStart) / halfPeriod) + 1d;
+            EngineHost.Current?.RequestFrameAt(_blinkStart + (phases * halfPeriod) + BlinkWakeMargin);
+        }
     }
 
     private void Insert(string typed)

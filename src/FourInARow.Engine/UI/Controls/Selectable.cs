@@ -1,5 +1,6 @@
 using FourInARow.Engine.Mathematics;
 using FourInARow.Engine.Scenes;
+using FourInARow.Engine.Hosting;
 using FourInARow.Engine.Timing;
 using FourInARow.Engine.UI.EventSystems;
 
@@ -184,6 +185,11 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         else
         {
             _fadeElapsed += Time.deltaTime;
+        }
+
+        if (_fadeElapsed < _fadeDuration)
+        {
+            EngineHost.Current?.RequestNextFrame();
         }
 
         graphic.tintColor = _fadeDuration <= 0f

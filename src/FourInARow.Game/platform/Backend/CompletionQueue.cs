@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using FourInARow.Engine.Hosting;
 
 namespace FourInARow.Game.Platform.Backend;
 
@@ -12,7 +13,12 @@ public sealed class CompletionQueue
 
     public int Count => _pending.Count;
 
-    public void Post(Action completion) => _pending.Enqueue(completion);
+    /// <summary>Queues a completion from any thread and wakes a frame loop that sleeps while idle.</summary>
+    public void Post(Action completion)
+    {
+        _pending.Enqueue(completion);
+        EngineHost.Current?.Wake.Signal();
+    }
 
     /// <summary>Runs the queued completions on the calling thread; answers how many ran.</summary>
     public int Drain()

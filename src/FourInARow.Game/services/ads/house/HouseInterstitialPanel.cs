@@ -69,6 +69,10 @@ public sealed class HouseInterstitialPanel : Component
         {
             _remaining -= Time.deltaTime;
             ShowCountdown();
+
+            // The number changes once a second: the frame loop may sleep until it does.
+            var untilNextNumber = _remaining > 0f ? _remaining - (MathF.Ceiling(_remaining) - 1f) : 0f;
+            EngineHost.Current?.RequestFrameAt(Time.timeAsDouble + untilNextNumber);
         }
     }
 

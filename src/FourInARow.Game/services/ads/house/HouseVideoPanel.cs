@@ -74,6 +74,7 @@ public sealed partial class HouseVideoPanel : Component
         }
 
         Present();
+        EngineHost.Current?.RequestNextFrame();
     }
 
     protected override void LateUpdate() => Layout();

@@ -1,0 +1,73 @@
+using FourInARow.Desktop.Native;
+using FourInARow.Engine.Rendering;
+using FourInARow.Engine.Timing;
+using LogLevel = FourInARow.Engine.Diagnostics.LogLevel;
+using Log = FourInARow.Engine.Diagnostics.Debug;
+
+namespace FourInARow.Desktop.Window;
+
+/// <summary>The loop's pacing: when to step, when to sleep, and whether a stepped frame needs drawing.</summary>
+internal sealed partial class DesktopGame
+{
+    private readonly FramePacer _pacer = new();
+    private readonly FrameStats _stats = FrameStats.FromEnvironment(static line => Log.LogSystem(LogLevel.Info, line));
+    private readonly DrawList _shown = new();
+    private System.Numerics.Vector2 _shownShake;
+    private double _lastStepAt = double.NaN;
+    private bool _drawThisFrame;
+    private bool _repaint = true;
+    private bool _inputSeen;
+    private bool _wokenByEvent;
+
+    /// <summary>Frames presented since the window opened.</summary>
+    public int FramesDrawn => _framesDrawn;
+
+    /// <summary>
+    /// Waits until the next frame is due. Answers false when an event ended the wait: the caller returns so
+    /// that MonoGame reads it, and the next call steps without waiting.
+    /// </summary>
+    private unsafe bool PaceFrame()
+    {
+        if (_wokenByEvent)
+        {
+            _wokenByEvent = false;
+            _inputSeen = true;
+            return true;
+        }
+
+        var wait = _pacer.WaitSeconds(_clock.Elapsed.TotalSeconds);
+        if (wait <= 0d)
+        {
+            return true;
+        }
+
+        // Whole milliseconds, rounded up: waking early would step a frame before its due time.
+        var ms = (int)Math.Min(int.MaxValue, Math.Ceiling(wait * 1000d));
+        if (Sdl.WaitEventTimeout(null, ms) == 1)
+        {
+            _wokenByEvent = true;
+            return false;
+        }
+
+        return true;
+    }
+
+    private void StepHost(double seconds)
+    {
+        var mouse = MouseWatch.WindowPosition;
+        var bounds = Window.ClientBounds;
+        _services.Accelerometer.Follow(mouse.X, mouse.Y, bounds.Width, bounds.Height);
+        Time.realtimeSinceStartup = _clock.Elapsed.TotalSeconds;
+        _host!.Step(seconds);
+    }
+
+    /// <summary>Whether the stepped frame paints something other than the picture on screen.</summary>
+    private bool NeedsDrawing()
+    {
+        var repaint = WindowWatch.TakeRepaint() | _repaint;
+        _repaint = false;
+        return repaint
+            || !_host!.DrawList.PaintsSameAs(_shown)
+            || _services.Shake.Offset(Time.timeAsDouble) != _shownShake;
+    }
+}

@@ -1,0 +1,69 @@
+using FourInARow.Desktop.Window;
+
+namespace FourInARow.Desktop.Tests.Window;
+
+public sealed class FramePacerTests
+{
+    private const double Frame = FramePacer.FrameSeconds;
+
+    /// <summary>A pacer that has run at 60 Hz for a while and then stepped at <paramref name="now"/>.</summary>
+    private static FramePacer Running(double now, bool changed, double dueIn)
+    {
+        var pacer = new FramePacer();
+        for (var t = now - 1.0; t < now - (Frame / 2); t += Frame)
+        {
+            pacer.FrameStepped(t, true, 0d);
+        }
+
+        pacer.FrameStepped(now, changed, dueIn);
+        return pacer;
+    }
+
+    public static TheoryData<string, bool, double, double> Cases => new()
+    {
+        { "a frame was drawn", true, double.PositiveInfinity, Frame },
+        { "the engine needs every frame", false, 0d, Frame },
+        { "an unchanged frame right after a change lingers at 60 Hz", false, double.PositiveInfinity, Frame },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void While_anything_changes_frames_follow_at_60_hz(string what, bool changed, double dueIn, double expected)
+    {
+        var pacer = Running(10.0, changed, dueIn);
+
+        Assert.False(pacer.IsIdle, what);
+        Assert.Equal(expected, pacer.WaitSeconds(10.0), 3);
+    }
+
+    [Theory]
+    [InlineData(0.2, 0.2)]
+    [InlineData(3.0, FramePacer.MaxSleepSeconds)]
+    [InlineData(double.PositiveInfinity, FramePacer.MaxSleepSeconds)]
+    [InlineData(0.001, Frame)]
+    public void Once_the_picture_has_settled_the_loop_sleeps_until_the_next_due_time(double dueIn, double expected)
+    {
+        var pacer = Running(10.0, true, 0d);
+        var now = 10.0;
+        for (var i = 0; now < 10.0 + FramePacer.LingerSeconds + Frame; i++)
+        {
+            now += Frame;
+            pacer.FrameStepped(now, false, dueIn);
+        }
+
+        Assert.True(pacer.IsIdle);
+        Assert.Equal(expected, pacer.WaitSeconds(now), 3);
+    }
+
+    [Fact]
+    public void A_loop_that_fell_behind_steps_at_once_and_then_keeps_60_hz_from_there()
+    {
+        var pacer = Running(10.0, true, 0d);
+
+        // A frame that took 200 ms: no burst of frames to catch up.
+        pacer.FrameStepped(10.2, true, 0d);
+
+        Assert.Equal(Frame, pacer.WaitSeconds(10.2), 3);
+        Assert.Equal(0d, pacer.WaitSeconds(10.3));
+    }
+}
