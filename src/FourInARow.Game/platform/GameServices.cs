@@ -1,4 +1,5 @@
 using FourInARow.Game.Platform.Sharing;
+using FourInARow.Game.Services.Notifications;
 
 namespace FourInARow.Game.Platform;
 
@@ -12,9 +13,12 @@ public static class GameServices
 
     public static IShareSheet ShareSheet { get; set; } = new ClipboardShareSheet();
 
+    public static ILocalNotifications LocalNotifications { get; set; } = new RecordedLocalNotifications();
+
     internal static void ResetForTests()
     {
         Haptics = new LoggingHapticsDevice();
         ShareSheet = new ClipboardShareSheet();
+        LocalNotifications = new RecordedLocalNotifications();
     }
 }

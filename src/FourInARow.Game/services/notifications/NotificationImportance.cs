@@ -1,0 +1,9 @@
+namespace FourInARow.Game.Services.Notifications;
+
+public enum NotificationImportance
+{
+    Low,
+    Default,
+    High,
+    Highest,
+}
