@@ -1,8 +1,5 @@
-using FourInARow.Engine.Diagnostics;
 using FourInARow.Engine.Hosting;
 using FourInARow.Engine.Mathematics;
-using FourInARow.Engine.Platform;
-using FourInARow.Game.Session;
 
 namespace FourInARow.Game.Tests;
 
@@ -37,13 +34,5 @@ public abstract class GameHostTest : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    /// <summary>Every static holder of the game resets here, so a new one is added in one place.</summary>
-    private static void ResetStatics()
-    {
-        Engine.Platform.Platform.ResetToHeadless();
-        Debug.ResetForTests();
-        Game.Session.Game.ResetForTests();
-        Game.Board.FourInARow.ResetForTests();
-        Game.Services.Redirect.GameRedirectSystem.ResetForTests();
-    }
+    private static void ResetStatics() => GameStatics.ResetAll();
 }

@@ -1,4 +1,5 @@
 using FourInARow.Engine.Diagnostics;
+using FourInARow.Engine.Networking;
 using FourInARow.Engine.Rendering;
 using FourInARow.Engine.Scenes;
 using FourInARow.Engine.Timing;
@@ -9,7 +10,7 @@ namespace FourInARow.Engine.Hosting;
 
 /// <summary>
 /// Runs the world frame by frame. The desktop feeds it real frame times; tests step it by hand.
-/// Frame order: scene load, input and UI events, starts, fixed steps (50 Hz), updates, delayed calls,
+/// Frame order: scene load, input and UI events, network answers, starts, fixed steps (50 Hz), updates, delayed calls,
 /// routines, tweens, late updates, destruction, draw list.
 /// </summary>
 public sealed partial class EngineHost : IDisposable
@@ -35,7 +36,9 @@ public sealed partial class EngineHost : IDisposable
         Resize(screenWidth, screenHeight);
         Tweens = new TweenEngine();
         Ui = new UiSystem(this);
+        Network = new NetworkServicing();
         _systems.Add(Ui);
+        _systems.Add(Network);
         _systems.Add(Tweens);
     }
 
@@ -44,6 +47,9 @@ public sealed partial class EngineHost : IDisposable
     public TweenEngine Tweens { get; }
 
     public UiSystem Ui { get; }
+
+    /// <summary>Services every registered network client once a frame, right after the UI events.</summary>
+    public NetworkServicing Network { get; }
 
     public DrawList DrawList { get; } = new();
 

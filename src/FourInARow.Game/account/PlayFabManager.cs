@@ -9,7 +9,7 @@ namespace FourInARow.Game.Account;
 /// <summary>
 /// The game's one gateway to its backend: the guest login and the account data it brings, the player's
 /// user data, statistics, leaderboards, friends, news and telemetry. The first instance survives scene
-/// loads and services the backend client every frame, which is where every answer reaches the game.
+/// loads; the engine services the backend client once a frame, which is where every answer reaches the game.
 /// </summary>
 public sealed partial class PlayFabManager : Component
 {
@@ -64,14 +64,6 @@ public sealed partial class PlayFabManager : Component
     protected override void OnEnable() => onLoginEvent += OnLoginEvent;
 
     protected override void OnDisable() => onLoginEvent -= OnLoginEvent;
-
-    protected override void Update()
-    {
-        if (instance == this)
-        {
-            backend.Service();
-        }
-    }
 
     protected override void OnDestroy()
     {

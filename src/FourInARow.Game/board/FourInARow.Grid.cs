@@ -91,16 +91,7 @@ public sealed partial class FourInARow : Component
             return null;
         }
 
-        for (var row = 0; row < rowCount; row++)
-        {
-            var cell = CellAt(row, column);
-            if (cell is not null && cell.cellColor == ChipColor.None)
-            {
-                return cell;
-            }
-        }
-
-        return null;
+        return GetCell(BoardRules.LandingCell(this, column));
     }
 
     public List<Cell> GetAllEmptyCells()
@@ -120,16 +111,4 @@ public sealed partial class FourInARow : Component
     /// <summary>Places the lattice's centre on the board root's origin.</summary>
     internal void ComputeFixedScreenCenter() =>
         fixedScreenCenter = new Vector2(-(xCount - 1) * 0.5f * cellSize, -(yCount - 1) * 0.5f * cellSize);
-
-    // Cells are stored in index order, so (row, column) maps straight to a slot.
-    private Cell? CellAt(int row, int column)
-    {
-        if (row < 0 || column < 0 || row >= rowCount || column >= columnCount)
-        {
-            return null;
-        }
-
-        var index = (row * columnCount) + column;
-        return index < cells.Count ? cells[index] : null;
-    }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using FourInARow.Engine.Mathematics;
 using FourInARow.Game.Scene;
 using FourInARow.Game.Services;
 using FourInARow.Game.Session;
@@ -80,10 +79,15 @@ public sealed partial class FourInARow
         landing.SetState(mover.chipColor);
         var chip = CreateChip(landing, mover.chipColor);
 
-        // The online relay of a local or computer move goes here, before the chip falls.
+        // The online opponent hears of a local or computer move before its chip falls here.
+        if (!isRemoteMessage)
+        {
+            Online.PhotonManager.instance?.OnTap(mover.id, landing.index);
+        }
+
         var fallTime = manager.testingAIvsAI ? TestModeFallSeconds : GetFallTime(landing);
         StartChipFall(chip, fallTime, () => OnChipLanded(landing, chip, isRemoteMessage));
-        SoundManager.instance?.PlayOneShot(AudioClips.WaterDroplet, RandomSource.Shared.Range(0.5f, 1.0f));
+        SoundManager.instance?.PlayOneShot(AudioClips.WaterDroplet, GameRandom.SoundPitch.Range(0.5f, 1.0f));
     }
 
     /// <summary>Replays the online opponent's move: it drops into the same column.</summary>
@@ -179,16 +183,5 @@ public sealed partial class FourInARow
         onGameOverEvent?.Invoke(-1, true);
     }
 
-    private bool HasEmptyCell()
-    {
-        foreach (var cell in cells)
-        {
-            if (cell.cellColor == ChipColor.None)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    private bool HasEmptyCell() => BoardRules.HasEmptyCell(this);
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
-using FourInARow.Engine.Mathematics;
 using FourInARow.Engine.Scenes;
 using FourInARow.Engine.Tweening;
+using FourInARow.Game.Services;
 
 namespace FourInARow.Game.Board;
 
@@ -37,7 +37,7 @@ public sealed partial class FourInARow
         chip.fall?.Cancel();
         chip.cellParticle?.SetActive(true);
         var a = chip.Transform.anchoredPosition;
-        var dx = RandomSource.Shared.Range(-5, 5);
+        var dx = GameRandom.Effects.Range(-5, 5);
         var t = new Vector2(dx, a.Y + 10f);
         Vector2[] nodes = [a, a + t + Vector2.One, a + (t / 3f) + Vector2.One, t];
         var path = new Vector3[nodes.Length];
@@ -47,7 +47,7 @@ public sealed partial class FourInARow
         }
 
         var go = chip.GameObject;
-        PropertyTweens.MoveAlongPath(chip.Transform, path, RandomSource.Shared.Range(1.0f, 1.5f), relative: true)
+        PropertyTweens.MoveAlongPath(chip.Transform, path, GameRandom.Effects.Range(1.0f, 1.5f), relative: true)
             .OnComplete(() => GameObject.Destroy(go));
     }
 }

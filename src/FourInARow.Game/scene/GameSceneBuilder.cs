@@ -68,6 +68,7 @@ public static partial class GameSceneBuilder
         layout.pauseButton = pauseButton;
         canvas.GameObject.AddComponent<BoardKeyboardInput>();
         LoginSceneBuilder.BuildAccount(ui);
+        Game.Online.PhotonManagerBuilder.Build(ui);
 
         // The dialog layer goes last so it draws above every screen and window.
         UIPanelFactory.CreateDialogBox(canvas.Transform);

@@ -110,6 +110,7 @@ public sealed partial class GameManager
     /// <summary>Clears the board and the game state for a new game.</summary>
     public void ResetBoard()
     {
+        gameNumber++;
         uiGameSceneController?.ResetTimer();
         Game.acceptingInvite = false;
         gameOver = false;
@@ -148,10 +149,21 @@ public sealed partial class GameManager
         }
     }
 
+    /// <summary>Leave asks first; from a running online game the new one is created once the room has been left.</summary>
     private void AskToLeave(Action create) =>
         DialogBox.Show(LeaveGameTitle, LeaveGameBody, "Leave", "Cancel", (response, _) =>
         {
-            if (response)
+            if (!response)
+            {
+                return;
+            }
+
+            uiGameSceneController?.ClosePauseWindow();
+            if (Online.PhotonManager.instance is { isInRoom: true } online && Game.isOnlineGame)
+            {
+                online.LeaveGame(() => create());
+            }
+            else
             {
                 create();
             }

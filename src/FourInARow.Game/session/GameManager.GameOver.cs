@@ -39,9 +39,17 @@ public sealed partial class GameManager
                 localGameCount = 0;
             }
 
+            // The interstitial above stays even if another game starts; the result screen and the restart belong to this game.
             var lastWinner = currentGameWinner;
-            this.InvokeDelayed(() => DialogBox.ShowLoadingScreen(result + ". Starting new game...", false, false, false), LoadingScreenDelay);
-            this.InvokeDelayed(() => RestartGame(lastWinner), RestartDelay);
+            InvokeForThisGame(() => DialogBox.ShowLoadingScreen(result + ". Starting new game...", false, false, false), LoadingScreenDelay);
+            InvokeForThisGame(() => RestartGame(lastWinner), RestartDelay);
+        }
+
+        if (Game.isOnlineGame)
+        {
+            // The master client sends the restart to both devices; the others' call sends nothing.
+            InvokeForThisGame(() => DialogBox.ShowLoadingScreen(result + ". Starting new game...", false, false, false), LoadingScreenDelay);
+            InvokeForThisGame(() => Online.PhotonManager.instance?.RestartGame(), RestartDelay);
         }
 
         CountLocalWin(winner);
@@ -59,7 +67,7 @@ public sealed partial class GameManager
 
         Debug.Log("RestartGame currentPlayerIndex " + currentPlayerIndex + " time " + Time.time);
         ResetBoard();
-        this.InvokeDelayed(BeginRestartedGame, FirstTurnDelay);
+        InvokeForThisGame(BeginRestartedGame, FirstTurnDelay);
     }
 
     private void BeginRestartedGame()
@@ -67,7 +75,7 @@ public sealed partial class GameManager
         DialogBox.HideLoadingScreen();
         Debug.Log("RestartGame currentPlayerIndex " + currentPlayerIndex + " time " + Time.time);
         currentPlayer?.SetTurn(-1);
-        uiGameSceneController?.ChangeLineIndicatorIcon(null);
+        uiGameSceneController?.ChangeLineIndicatorIcon(OnOnlineTurnTimer);
         var status = Game.isOnlineGame
             ? (localPlayer is { isMyTurn: true } ? "Your Turn" : "Opponent's Turn")
             : LocalTurnText(currentPlayerIndex);

@@ -12,7 +12,7 @@ public sealed partial class GameManager
     private const float TestGameDelay = 1f;
 
     /// <summary>The backend's set-up-complete handler, whatever the outcome: in the test mode the unattended
-    /// game starts a second later; advertising starts.</summary>
+    /// game starts a second later; advertising starts and the room service connects.</summary>
     public void onPlayfabSetupCompleteEvent(bool success)
     {
         if (testingAIvsAI)
@@ -21,6 +21,7 @@ public sealed partial class GameManager
         }
 
         AdsManager.instance?.StartAdManager();
+        Online.PhotonManager.instance?.InitPhoton();
     }
 
     public void onGameNotification(string message) => DialogBox.ShowToastMessage(message, 3f);

@@ -1,4 +1,3 @@
-using FourInARow.Engine.Mathematics;
 using FourInARow.Engine.Scenes;
 using FourInARow.Engine.UI.Animation;
 using FourInARow.Game.Services;
@@ -21,13 +20,13 @@ public sealed class PlayAnimationWithDelay : Component
             return;
         }
 
-        animator.speed = RandomSource.Shared.Range(0.4f, 0.8f);
+        animator.speed = GameRandom.Effects.Range(0.4f, 0.8f);
         animator.Play(animationName, 0f);
     }
 
     protected override void OnEnable()
     {
         animator = GetComponent<UiAnimator>();
-        this.InvokeDelayed(PlayAnimation, RandomSource.Shared.Range(0f, 1f));
+        this.InvokeDelayed(PlayAnimation, GameRandom.Effects.Range(0f, 1f));
     }
 }

@@ -1,4 +1,5 @@
 using FourInARow.Engine.Mathematics;
+using FourInARow.Game.Services;
 using FourInARow.Game.Session;
 
 namespace FourInARow.Game.Tests.Board;
@@ -36,7 +37,8 @@ public sealed class ComputerOpponentTests : BoardTest
         var taken = 0;
         for (var seed = 0; seed < Seeds; seed++)
         {
-            var expected = new RandomSource(seed).Value > 0.25f;
+            RandomSource.Reseed(seed);
+            var expected = GameRandom.Computer.Value > 0.25f;
             RandomSource.Reseed(seed);
             var playsOnTop = Grid.FindCellForAI(-1)!.column == 0;
             Assert.Equal(expected, playsOnTop);
@@ -53,9 +55,9 @@ public sealed class ComputerOpponentTests : BoardTest
         var last = At(0, 3).index;
         for (var seed = 0; seed < Seeds; seed++)
         {
-            var draws = new RandomSource(seed);
-            var besideLast = draws.Value > 0.25f;
-            var elsewhere = draws.Value > 0.25f;
+            RandomSource.Reseed(seed);
+            var besideLast = GameRandom.Computer.Value > 0.25f;
+            var elsewhere = GameRandom.Computer.Value > 0.25f;
             RandomSource.Reseed(seed);
             var column = Grid.FindCellForAI(last)!.column;
             if (besideLast)

@@ -174,27 +174,11 @@ public abstract class LoginSceneTest : AccountTest, IDisposable
         return true;
     }
 
-    private static void ResetScene()
-    {
-        GameManager.ResetForTests();
-        UIGameSceneController.ResetForTests();
-        DialogBox.ResetForTests();
-        AdsManager.ResetForTests();
-        GameServices.ResetForTests();
-    }
+    private static void ResetScene() => GameStatics.ResetScene();
 
     private static void ResetProcessStatics()
     {
-        ResetScene();
-        Debug.ResetForTests();
-        Game.Session.Game.ResetForTests();
-        Game.Board.FourInARow.ResetForTests();
-        PlayFabManager.ResetForTests();
-        PlayerProfile.ResetForTests();
-        Currency.ResetForTests();
-        AchievementsHandler.ResetForTests();
-        PlayerPreference.ResetForTests();
-        SoundManager.ResetForTests();
+        GameStatics.ResetAll();
         RandomSource.Reseed(Seed + 1);
     }
 }

@@ -1,5 +1,6 @@
 using System.Net;
 using FourInARow.Engine.Diagnostics;
+using FourInARow.Engine.Networking;
 using FourInARow.Engine.Platform;
 using FourInARow.Protocol.Backend;
 using FourInARow.Protocol.Transport;
@@ -9,11 +10,12 @@ namespace FourInARow.Game.Platform.Backend;
 
 /// <summary>
 /// The game's backend client. Calls run on the thread pool; their answers wait in a queue until the main
-/// thread calls <see cref="Service"/> (once a frame), so every callback runs on the main thread. While the
+/// thread calls <see cref="Service"/> (the engine's network servicing, once a frame), so every callback runs
+/// on the main thread. While the
 /// platform reports no network a call fails with <see cref="BackendErrorCode.ServiceUnavailable"/> without
 /// touching the network, as a client library on a device without a connection would.
 /// </summary>
-public sealed partial class BackendClient : IDisposable
+public sealed partial class BackendClient : INetworkClient, IDisposable
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(15);
 

@@ -1,11 +1,12 @@
 using System.Collections.Concurrent;
 using FourInARow.Engine.Hosting;
 
-namespace FourInARow.Game.Platform.Backend;
+namespace FourInARow.Engine.Networking;
 
 /// <summary>
 /// Completions posted by network threads, run on the main thread by <see cref="Drain"/>. Only what was
 /// queued when a drain begins runs in it, so a completion that queues another cannot hold up a frame.
+/// Posting wakes a frame loop that sleeps while idle, so the answer is taken in the next frame.
 /// </summary>
 public sealed class CompletionQueue
 {
@@ -13,7 +14,6 @@ public sealed class CompletionQueue
 
     public int Count => _pending.Count;
 
-    /// <summary>Queues a completion from any thread and wakes a frame loop that sleeps while idle.</summary>
     public void Post(Action completion)
     {
         _pending.Enqueue(completion);
@@ -33,4 +33,7 @@ public sealed class CompletionQueue
 
         return ran;
     }
+
+    /// <summary>Forgets what is queued (a client that stops).</summary>
+    public void Clear() => _pending.Clear();
 }
