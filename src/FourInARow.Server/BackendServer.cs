@@ -1,6 +1,7 @@
 using FourInARow.Server.Commands;
 using FourInARow.Server.Data;
 using FourInARow.Server.Hosting;
+using FourInARow.Server.Hosting.UserServer;
 
 namespace FourInARow.Server;
 
@@ -29,6 +30,10 @@ public static class BackendServer
         var app = builder.Build();
         app.UseBackend();
         app.MapBackendApis();
+        if (app.Services.GetService<PresenceTracker>() is not null)
+        {
+            app.MapUserServer();
+        }
         // Realtime services map their hubs here, behind the same pipeline; a hub that needs the player
         // requires authorization and gets the session ticket as access_token.
         return app;
@@ -68,6 +73,11 @@ public static class BackendServer
         if (OperatorCommands.IsCommand(args))
         {
             return await OperatorCommands.RunAsync(args);
+        }
+
+        if (UserServerOptions.FromArgs(args) is { } userServer)
+        {
+            return await UserServerHost.RunAsync(userServer, args);
         }
         await using var app = BuildApp(args);
         await StorageSetup.PrepareDatabaseAsync(app.Services, CancellationToken.None);

@@ -1,0 +1,121 @@
+using FourInARow.Protocol.Transport;
+
+namespace FourInARow.Server.Hosting.UserServer;
+
+/// <summary>
+/// Runs the per-user server: takes the lock, replaces a stale socket, listens on it owner-only and stops a
+/// while after the last window has gone. A second server started for the same socket finds the lock taken
+/// and leaves the running one alone.
+/// </summary>
+public static class UserServerHost
+{
+    private static readonly TimeSpan LockRetry = TimeSpan.FromMilliseconds(100);
+    private static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// Starts the server, or answers null when another one holds the lock and answers on the socket.
+    /// Throws <see cref="TimeoutException"/> when the lock stays taken by a server that does not answer.
+    /// </summary>
+    public static async Task<RunningBackend?> StartAsync(
+        UserServerOptions options, string[] args, Action<WebApplicationBuilder>? configure = null, CancellationToken cancellationToken = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var socket = Path.GetFullPath(options.Socket ?? throw new ArgumentException("No socket path.", nameof(options)));
+        var lockFile = options.LockFile ?? socket + ".lock";
+        var held = await AcquireAsync(socket, lockFile, options.LockWait, cancellationToken);
+        if (held is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            // Holding the lock, any socket file left is a killed server's.
+            File.Delete(socket);
+            var running = await BackendServer.StartAsync(args, builder =>
+            {
+                configure?.Invoke(builder);
+                builder.AddUserServer(options);
+            }, cancellationToken);
+            if (!OperatingSystem.IsWindows())
+            {
+                File.SetUnixFileMode(socket, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            }
+
+            running.Services.GetRequiredService<PresenceTracker>().Start();
+            running.OnDisposed(() =>
+            {
+                File.Delete(socket);
+                held.Dispose();
+            });
+            return running;
+        }
+        catch
+        {
+            held.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The executable in the per-user mode: serves until idle; 0 also when another server already serves.</summary>
+    public static async Task<int> RunAsync(UserServerOptions options, string[] args)
+    {
+        if (options.Detach)
+        {
+            ProcessSession.Detach();
+        }
+
+        var running = await StartAsync(options, args);
+        if (running is null)
+        {
+            await Console.Out.WriteLineAsync($"A server already runs on {options.Socket}; leaving it to serve.");
+            return 0;
+        }
+
+        await using (running)
+        {
+            await running.App.WaitForShutdownAsync();
+        }
+
+        return 0;
+    }
+
+    private static async Task<ServerLock?> AcquireAsync(string socket, string lockFile, TimeSpan wait, CancellationToken cancellationToken)
+    {
+        var deadline = DateTimeOffset.UtcNow + wait;
+        while (true)
+        {
+            if (ServerLock.TryAcquire(lockFile) is { } held)
+            {
+                return held;
+            }
+
+            if (await AnswersAsync(socket, cancellationToken))
+            {
+                return null;
+            }
+
+            // Taken by a server that is still starting or already stopping: wait for it, bounded.
+            if (DateTimeOffset.UtcNow >= deadline)
+            {
+                throw new TimeoutException($"The lock {lockFile} stays taken and nothing answers on {socket}.");
+            }
+
+            await Task.Delay(LockRetry, cancellationToken);
+        }
+    }
+
+    private static async Task<bool> AnswersAsync(string socket, CancellationToken cancellationToken)
+    {
+        using var http = ServerEndpoint.UnixSocket(socket).CreateHttpClient(ProbeTimeout);
+        try
+        {
+            using var response = await http.GetAsync("health", cancellationToken);
+            return response.IsSuccessStatusCode;
+        }
+        catch (Exception ex) when (ex is HttpRequestException or IOException or TaskCanceledException && !cancellationToken.IsCancellationRequested)
+        {
+            return false;
+        }
+    }
+}

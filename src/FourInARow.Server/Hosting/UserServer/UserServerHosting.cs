@@ -1,0 +1,41 @@
+using FourInARow.Protocol.Transport;
+
+namespace FourInARow.Server.Hosting.UserServer;
+
+/// <summary>The per-user mode's additions to the composition: its socket, the presence route and its tracker.</summary>
+internal static class UserServerHosting
+{
+    public static WebApplicationBuilder AddUserServer(this WebApplicationBuilder builder, UserServerOptions options)
+    {
+        // The socket is the only listener: a loopback port would be open to every local user.
+        builder.WebHost.UseSetting(WebHostDefaults.ServerUrlsKey, "");
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.ListenUnixSocket(options.Socket!));
+        builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton<PresenceTracker>();
+        return builder;
+    }
+
+    public static IEndpointRouteBuilder MapUserServer(this IEndpointRouteBuilder app)
+    {
+        app.MapGet(UserServerRoutes.Presence, HoldPresenceAsync).AllowAnonymous();
+        return app;
+    }
+
+    private static async Task HoldPresenceAsync(HttpContext context, PresenceTracker tracker, IHostApplicationLifetime lifetime)
+    {
+        using var lease = tracker.Enter();
+        context.Response.ContentType = "text/plain; charset=utf-8";
+        await context.Response.WriteAsync("present\n", context.RequestAborted);
+        await context.Response.Body.FlushAsync(context.RequestAborted);
+
+        // Held until the window's connection closes (its process ended or it let go) or the server stops.
+        using var either = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, lifetime.ApplicationStopping);
+        try
+        {
+            await Task.Delay(Timeout.Infinite, either.Token);
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+}

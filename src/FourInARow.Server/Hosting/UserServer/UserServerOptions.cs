@@ -1,0 +1,31 @@
+namespace FourInARow.Server.Hosting.UserServer;
+
+/// <summary>
+/// The per-user server a desktop window starts: it listens only on <see cref="Socket"/>, holds
+/// <see cref="LockFile"/> for its whole life and ends <see cref="IdleTimeout"/> after its last window left.
+/// </summary>
+public sealed class UserServerOptions
+{
+    public const string Section = "UserServer";
+
+    /// <summary>The Unix socket to listen on; setting it is what selects the per-user mode.</summary>
+    public string? Socket { get; set; }
+
+    /// <summary>Held exclusively while this server runs, so exactly one serves a socket.</summary>
+    public string? LockFile { get; set; }
+
+    public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromMinutes(2);
+
+    /// <summary>How long a server that finds the lock taken waits for a stopping one to let go of it.</summary>
+    public TimeSpan LockWait { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Leave the starting window's session, so its terminal's signals do not reach this server.</summary>
+    public bool Detach { get; set; }
+
+    public static UserServerOptions? FromArgs(string[] args)
+    {
+        var configuration = new ConfigurationBuilder().AddEnvironmentVariables().AddCommandLine(args).Build();
+        var options = configuration.GetSection(Section).Get<UserServerOptions>();
+        return string.IsNullOrWhiteSpace(options?.Socket) ? null : options;
+    }
+}
