@@ -1,3 +1,5 @@
+using FourInARow.Protocol.Transport;
+
 namespace FourInARow.Desktop.Startup;
 
 /// <summary>What the command line asked for.</summary>
@@ -22,7 +24,11 @@ internal sealed record DesktopOptions
 
     public int Frames { get; init; } = DefaultScreenshotFrames;
 
-    public Uri? ServerUrl { get; init; }
+    /// <summary>A server to use instead of this user's own one.</summary>
+    public ServerEndpoint? Server { get; init; }
 
     public bool Offline { get; init; }
+
+    /// <summary>Make sure the server is up, say where it is and exit; no window.</summary>
+    public bool StartServerOnly { get; init; }
 }

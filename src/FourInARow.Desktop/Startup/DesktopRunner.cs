@@ -7,28 +7,33 @@ namespace FourInARow.Desktop.Startup;
 /// <summary>One run of the game: data folder, log, platform services, the embedded server and the window.</summary>
 internal static class DesktopRunner
 {
-    private static readonly TimeSpan ServerStopTimeout = TimeSpan.FromSeconds(5);
-
     public static int Run(DesktopOptions options)
     {
         var data = DataFolder.Resolve(options.DataDirectory, options.Profile, Environment.GetEnvironmentVariable);
         data.Create();
         using var log = new LogFile(data.LogsDirectory);
+        if (options.StartServerOnly)
+        {
+            return UserServerConnection.StartOnly(options, data, Environment.GetEnvironmentVariable);
+        }
+
         Debug.LogSystem(LogLevel.Info, $"Four in a Row starting: data in {data.ProfileDirectory}");
 
-        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        var services = new DesktopServices(options, data, assets);
-        EmbeddedServer? server = null;
-        if (options.ServerUrl is not null)
+        UserServerPresence? userServer = null;
+        if (options.Server is null && !options.Offline)
         {
-            services.ServerUrl = options.ServerUrl;
-        }
-        else if (!options.Offline)
-        {
-            server = EmbeddedServer.Start(EmbeddedServer.DefaultPort, data.ServerDirectory);
-            services.ServerUrl = EmbeddedServer.UrlFor(EmbeddedServer.DefaultPort);
+            // This user's own server, shared by their windows; it outlives this one.
+            userServer = UserServerConnection.Open(data, Environment.GetEnvironmentVariable);
+            if (userServer is null)
+            {
+                // No server this user alone can reach: play offline rather than trust a shared address.
+                Debug.LogSystem(LogLevel.Warning, "Server: playing offline.");
+                options = options with { Offline = true };
+            }
         }
 
+        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        var services = new DesktopServices(options, data, assets) { Server = options.Server ?? userServer?.Endpoint };
         try
         {
             using var game = new DesktopGame(services, GameBoot.Boot);
@@ -49,7 +54,7 @@ internal static class DesktopRunner
         finally
         {
             services.Preferences.Save();
-            server?.Stop(ServerStopTimeout);
+            userServer?.Dispose();
             Debug.LogSystem(LogLevel.Info, "Four in a Row stopped");
         }
     }

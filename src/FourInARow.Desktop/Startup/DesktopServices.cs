@@ -2,6 +2,7 @@ using FourInARow.Desktop.Audio;
 using FourInARow.Desktop.Haptics;
 using FourInARow.Desktop.Rendering;
 using FourInARow.Desktop.Services;
+using FourInARow.Protocol.Transport;
 
 namespace FourInARow.Desktop.Startup;
 
@@ -39,6 +40,6 @@ internal sealed class DesktopServices
 
     public DesktopHaptics Haptics { get; }
 
-    /// <summary>The game server's address, once known (given, or the embedded one).</summary>
-    public Uri? ServerUrl { get; set; }
+    /// <summary>The game server, once known (given, or this user's own).</summary>
+    public ServerEndpoint? Server { get; set; }
 }

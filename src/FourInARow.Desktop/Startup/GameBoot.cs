@@ -11,7 +11,7 @@ internal static class GameBoot
     internal static GameLaunchOptions LaunchOptions(DesktopServices services) => new(
         AiVsAi: services.Options.AiVsAi,
         AssetsDirectory: services.AssetsDirectory,
-        ServerUrl: services.ServerUrl?.ToString(),
+        ServerUrl: services.Server?.ToString(),
         Offline: services.Options.Offline,
         Profile: services.Options.Profile,
         DataDirectory: services.Data.ProfileDirectory);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using FourInARow.Protocol.Transport;
 
 namespace FourInARow.Desktop.Startup;
 
@@ -15,7 +16,10 @@ internal static partial class OptionsParser
           --data-dir DIR         keep preferences, logs and the database in DIR
           --screenshot FILE      render some frames, save them as a PNG picture and exit
           --frames N             frames to render before the screenshot (default 60)
-          --server URL           use the game server at URL instead of the embedded one
+          --server URL           use the game server at URL (or unix:/path/to/socket) instead of
+                                 this user's own one
+          --start-server         start this user's own server if none runs (or check --server),
+                                 say where it is and exit without a window
           --offline              report the network as unreachable
           --help                 show this text
         """;
@@ -74,6 +78,9 @@ internal static partial class OptionsParser
                     break;
                 case "--offline":
                     options = options with { Offline = Flag() };
+                    break;
+                case "--start-server":
+                    options = options with { StartServerOnly = Flag() };
                     break;
                 case "--profile":
                     var profile = Value();
@@ -137,13 +144,15 @@ internal static partial class OptionsParser
                     var url = Value();
                     if (error is null)
                     {
-                        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+                        var web = Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+                        var socket = url.StartsWith(ServerEndpoint.UnixScheme, StringComparison.Ordinal);
+                        if ((web || socket) && ServerEndpoint.TryParse(url, out var endpoint))
                         {
-                            options = options with { ServerUrl = uri };
+                            options = options with { Server = endpoint };
                         }
                         else
                         {
-                            error = $"Server '{url}' must be an http or https address.";
+                            error = $"Server '{url}' must be an http or https address, or unix:/absolute/path/to/socket.";
                         }
                     }
 

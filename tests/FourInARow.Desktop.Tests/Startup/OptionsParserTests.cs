@@ -1,3 +1,4 @@
+using FourInARow.Protocol.Transport;
 using FourInARow.Desktop.Startup;
 
 namespace FourInARow.Desktop.Tests.Startup;
@@ -16,11 +17,13 @@ public class OptionsParserTests
         ["screenshot with frames"] = (["--screenshot", "out.png", "--frames", "30"], new DesktopOptions { ScreenshotFile = "out.png", Frames = 30 }),
         ["screenshot, default frames"] = (["--screenshot", "out.png"], new DesktopOptions { ScreenshotFile = "out.png" }),
         ["frames before screenshot"] = (["--frames=5", "--screenshot=o.png"], new DesktopOptions { ScreenshotFile = "o.png", Frames = 5 }),
-        ["server"] = (["--server", "http://127.0.0.1:5000/"], new DesktopOptions { ServerUrl = new Uri("http://127.0.0.1:5000/") }),
+        ["server"] = (["--server", "http://127.0.0.1:5000/"], new DesktopOptions { Server = ServerEndpoint.Parse("http://127.0.0.1:5000/") }),
+        ["server socket"] = (["--server", "unix:/run/user/7/s.sock"], new DesktopOptions { Server = ServerEndpoint.UnixSocket("/run/user/7/s.sock") }),
+        ["start server"] = (["--start-server", "--data-dir=d"], new DesktopOptions { StartServerOnly = true, DataDirectory = "d" }),
         ["offline"] = (["--offline"], new DesktopOptions { Offline = true }),
         ["everything"] = (
             ["--profile", "b", "--size", "640x480", "--ai-vs-ai", "--offline", "--server=https://example.com"],
-            new DesktopOptions { Profile = "b", Width = 640, Height = 480, AiVsAi = true, Offline = true, ServerUrl = new Uri("https://example.com") }),
+            new DesktopOptions { Profile = "b", Width = 640, Height = 480, AiVsAi = true, Offline = true, Server = ServerEndpoint.Parse("https://example.com") }),
     };
 
     public static TheoryData<string> ValidCases => new(Valid.Keys);
@@ -52,6 +55,8 @@ public class OptionsParserTests
     [InlineData("at least 1", "--screenshot", "x.png", "--frames", "many")]
     [InlineData("http or https", "--server", "ftp://example.com")]
     [InlineData("http or https", "--server", "not a url")]
+    [InlineData("http or https", "--server", "ws://127.0.0.1:5000/")]
+    [InlineData("http or https", "--server", "unix:relative.sock")]
     [InlineData("takes no value", "--offline=yes")]
     public void Bad_command_lines_are_refused_with_a_reason(string reason, params string[] args)
     {

@@ -32,7 +32,8 @@ public static class UserServerHost
         {
             // Holding the lock, any socket file left is a killed server's.
             File.Delete(socket);
-            var running = await BackendServer.StartAsync(args, builder =>
+            // The socket is the only listener: a loopback port would be open to every local user.
+            var running = await BackendServer.StartAsync([.. args, $"--urls=http://unix:{socket}"], builder =>
             {
                 configure?.Invoke(builder);
                 builder.AddUserServer(options);

@@ -2,14 +2,11 @@ using FourInARow.Protocol.Transport;
 
 namespace FourInARow.Server.Hosting.UserServer;
 
-/// <summary>The per-user mode's additions to the composition: its socket, the presence route and its tracker.</summary>
+/// <summary>The per-user mode's additions to the composition: the presence route and its tracker.</summary>
 internal static class UserServerHosting
 {
     public static WebApplicationBuilder AddUserServer(this WebApplicationBuilder builder, UserServerOptions options)
     {
-        // The socket is the only listener: a loopback port would be open to every local user.
-        builder.WebHost.UseSetting(WebHostDefaults.ServerUrlsKey, "");
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.ListenUnixSocket(options.Socket!));
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton<PresenceTracker>();
         return builder;

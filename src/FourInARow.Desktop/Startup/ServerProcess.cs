@@ -1,0 +1,103 @@
+using System.Diagnostics;
+
+namespace FourInARow.Desktop.Startup;
+
+/// <summary>
+/// Starts the server executable that is built beside the game in its per-user mode, detached from the
+/// window: it outlives it, and its output goes to its own log rather than the window's terminal.
+/// </summary>
+internal static class ServerProcess
+{
+    public const string ExecutableName = "FourInARow.Server";
+
+    /// <summary>
+    /// GC settings for a small, mostly idle server: one workstation heap, no background GC thread, and a
+    /// heap kept compact rather than grown.
+    /// </summary>
+    internal static readonly IReadOnlyDictionary<string, string> RuntimeSettings = new Dictionary<string, string>
+    {
+        ["DOTNET_gcServer"] = "0",
+        ["DOTNET_gcConcurrent"] = "0",
+        ["DOTNET_GCConserveMemory"] = "7",
+        ["DOTNET_TieredPGO"] = "0",
+    };
+
+    public static void Start(UserServerLocation location)
+    {
+        var command = Command(location);
+        ProcessStartInfo info;
+        if (OperatingSystem.IsWindows())
+        {
+            info = new ProcessStartInfo(command[0]) { CreateNoWindow = true };
+            foreach (var arg in command.Skip(1))
+            {
+                info.ArgumentList.Add(arg);
+            }
+        }
+        else
+        {
+            // The shell starts the server in the background and exits at once: the server is nobody's child
+            // to wait for, and its output goes to its log. It leaves the window's session itself.
+            info = new ProcessStartInfo("/bin/sh");
+            info.ArgumentList.Add("-c");
+            info.ArgumentList.Add("\"$@\" </dev/null >>\"$FOURINAROW_SERVER_LOG\" 2>&1 &");
+            info.ArgumentList.Add("fourinarow-server");
+            foreach (var arg in command)
+            {
+                info.ArgumentList.Add(arg);
+            }
+
+            info.Environment["FOURINAROW_SERVER_LOG"] = location.LogFile;
+        }
+
+        info.UseShellExecute = false;
+        info.WorkingDirectory = location.DataDirectory;
+        foreach (var (name, value) in RuntimeSettings)
+        {
+            info.Environment.TryAdd(name, value);
+        }
+
+        using var shell = Process.Start(info) ?? throw new InvalidOperationException("The server process did not start.");
+        if (!OperatingSystem.IsWindows())
+        {
+            shell.WaitForExit();
+        }
+    }
+
+    /// <summary>The executable and its arguments.</summary>
+    internal static IReadOnlyList<string> Command(UserServerLocation location)
+    {
+        var folder = AppContext.BaseDirectory;
+        var dll = Path.Combine(folder, ExecutableName + ".dll");
+        var apphost = Path.Combine(folder, OperatingSystem.IsWindows() ? ExecutableName + ".exe" : ExecutableName);
+        var host = Environment.ProcessPath;
+        var command = new List<string>();
+        if (host is not null && Path.GetFileNameWithoutExtension(host) == "dotnet")
+        {
+            // Started through the dotnet host (tests, dotnet run of a dll): start the server the same way.
+            command.Add(host);
+            command.Add(dll);
+        }
+        else if (File.Exists(apphost))
+        {
+            command.Add(apphost);
+        }
+        else
+        {
+            command.Add("dotnet");
+            command.Add(dll);
+        }
+
+        command.Add($"--UserServer:Socket={location.SocketPath}");
+        command.Add($"--UserServer:LockFile={location.LockPath}");
+        command.Add("--UserServer:Detach=true");
+        command.Add("--Storage:Provider=sqlite");
+        command.Add($"--Storage:DataDirectory={location.DataDirectory}");
+        // Only this user's windows reach the socket, so there are no strangers to limit, and the limiter's
+        // replenishing timer would wake an idle server ten times a second.
+        command.Add("--RateLimits:Enabled=false");
+        // Plain lines in its log file, not the operator's JSON.
+        command.Add("--Logging:Console:FormatterName=simple");
+        return command;
+    }
+}
