@@ -33,6 +33,29 @@ internal static class DesktopProcess
             info.Environment[name] = value;
         }
 
+        return await RunAsync(info, timeout);
+    }
+
+    /// <summary>Any command (say, the game run as another user), collected the same way.</summary>
+    public static Task<Result> RunCommandAsync(string file, IEnumerable<string> args, string workingDirectory, TimeSpan timeout)
+    {
+        var info = new ProcessStartInfo(file)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = workingDirectory,
+        };
+        foreach (var arg in args)
+        {
+            info.ArgumentList.Add(arg);
+        }
+
+        return RunAsync(info, timeout);
+    }
+
+    private static async Task<Result> RunAsync(ProcessStartInfo info, TimeSpan timeout)
+    {
         using var process = Process.Start(info) ?? throw new InvalidOperationException("The desktop process did not start.");
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
@@ -51,7 +74,7 @@ internal static class DesktopProcess
         return new Result(process.ExitCode, await output, await error);
     }
 
-    private static string DotnetHost()
+    public static string DotnetHost()
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(host) && File.Exists(host))
