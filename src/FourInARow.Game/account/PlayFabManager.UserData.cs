@@ -6,8 +6,11 @@ namespace FourInARow.Game.Account;
 
 public sealed partial class PlayFabManager
 {
-    /// <summary>Writes one key of the local player's data, with retries; offline or before a login nothing
-    /// is written and nothing is kept for later.</summary>
+    /// <summary>The write under way for each key: a later save of the key joins it rather than racing it.</summary>
+    private readonly Dictionary<string, UpdateUserData> _userDataWrites = new(StringComparer.Ordinal);
+
+    /// <summary>Writes one key of the local player's data, with retries, after any write of the same key still
+    /// under way; offline or before a login nothing is written and nothing is kept for later.</summary>
     public void UpdateUserData(string key, string value, bool isPrivateUserData)
     {
         if (!CanSend)
@@ -15,7 +18,21 @@ public sealed partial class PlayFabManager
             return;
         }
 
-        _ = new UpdateUserData(key, value, isPrivateUserData, backend);
+        if (_userDataWrites.TryGetValue(key, out var underWay))
+        {
+            underWay.Supersede(value, isPrivateUserData);
+            return;
+        }
+
+        _userDataWrites[key] = new UpdateUserData(key, value, isPrivateUserData, backend, this, FinishedUserData);
+    }
+
+    private void FinishedUserData(UpdateUserData write)
+    {
+        if (_userDataWrites.TryGetValue(write.key, out var current) && current == write)
+        {
+            _userDataWrites.Remove(write.key);
+        }
     }
 
     /// <summary>The local player's record of the last login, or null.</summary>

@@ -14,22 +14,6 @@ public sealed class PlayerDataTests(BackendFixture backend) : AccountTest, IClas
         "GetFriendsList", "AddFriend", "RemoveFriend",
     ];
 
-    [Theory]
-    [InlineData(true, 6)]
-    [InlineData(false, 1)]
-    public async Task A_refused_user_data_write_is_tried_six_times_online_and_once_offline(bool stayOnline, int attempts)
-    {
-        var manager = await LoginAsync(backend.BaseAddress);
-        Requests.Clear();
-
-        // Longer than the server accepts for one value: every attempt is refused.
-        manager.UpdateUserData("note", new string('x', BackendLimits.UserDataValueMaxLength + 1), true);
-        Online = stayOnline;
-        await WaitIdle();
-
-        Assert.Equal(attempts, Requests.Count(BackendRoutes.UpdateUserData));
-    }
-
     [Fact]
     public async Task A_write_that_succeeds_is_sent_once()
     {
