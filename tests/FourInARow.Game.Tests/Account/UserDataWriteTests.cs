@@ -93,11 +93,13 @@ public sealed class UserDataWriteTests(BackendFixture backend) : AccountTest, IC
         manager.UpdateUserData("playerXP", "30", true);
         await WaitIdle();
 
+        // Another key goes its own way, in parallel; this key's saves collapse into the first and the newest.
         var sent = Requests.Requests.Where(r => r.Path == BackendRoutes.UpdateUserData).Select(r => r.Body).ToList();
         Assert.Equal(3, sent.Count);
-        Assert.Contains("table 0", sent[0]);
-        Assert.Contains(sent, b => b.Contains("table 9") && sent.IndexOf(b) > 0);
-        Assert.DoesNotContain(sent, b => b.Contains("table 5"));
+        var tables = sent.Where(b => b.Contains("\"achievements\"")).ToList();
+        Assert.Equal(2, tables.Count);
+        Assert.Contains("table 0", tables[0]);
+        Assert.Contains("table 9", tables[1]);
         var stored = await Stored();
         Assert.Equal(("table 9", "30"), (stored["achievements"].Value, stored["playerXP"].Value));
     }
