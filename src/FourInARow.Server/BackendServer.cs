@@ -2,6 +2,8 @@ using FourInARow.Server.Commands;
 using FourInARow.Server.Data;
 using FourInARow.Server.Hosting;
 using FourInARow.Server.Hosting.UserServer;
+using FourInARow.Server.Rooms;
+using FourInARow.Server.Rooms.Transport;
 
 namespace FourInARow.Server;
 
@@ -26,10 +28,12 @@ public static class BackendServer
         });
         configure?.Invoke(builder);
         builder.AddBackend();
+        builder.AddRooms();
 
         var app = builder.Build();
         app.UseBackend();
         app.MapBackendApis();
+        app.MapRooms();
         if (app.Services.GetService<PresenceTracker>() is not null)
         {
             app.MapUserServer();

@@ -1,0 +1,28 @@
+using FourInARow.Server.Rooms.Core;
+using FourInARow.Server.Rooms.Matchmaking;
+using FourInARow.Server.Rooms.Sessions;
+using Microsoft.Extensions.Options;
+
+namespace FourInARow.Server.Rooms;
+
+/// <summary>The room service of this node: its settings, its rooms and its sessions.</summary>
+public sealed class RoomService : IDisposable
+{
+    public RoomService(IOptions<RoomsOptions> options, TimeProvider time)
+    {
+        Options = options.Value;
+        Time = time;
+        Directory = new RoomDirectory(time, RoomLimits.From(Options));
+        Sessions = new SessionRegistry(time, Options);
+    }
+
+    public RoomsOptions Options { get; }
+
+    public TimeProvider Time { get; }
+
+    public RoomDirectory Directory { get; }
+
+    public SessionRegistry Sessions { get; }
+
+    public void Dispose() => Sessions.Dispose();
+}

@@ -1,0 +1,71 @@
+using FourInARow.Protocol.Rooms;
+using FourInARow.Server.Rooms.Core;
+using MessagePack;
+
+namespace FourInARow.Server.Rooms.Sessions;
+
+// What the room tells this member: each call only encodes a frame and queues it.
+public sealed partial class RoomSession
+{
+    public void JoinedRoom(Room room, int actorNumber, bool created, bool rejoined, uint lastAppliedSeq) =>
+        Send(RoomMessage.JoinedRoom, 8, (ref MessagePackWriter w) =>
+        {
+            w.Write(room.Name);
+            w.Write(actorNumber);
+            w.Write(room.MasterActorNumber);
+            w.Write(created);
+            w.Write(rejoined);
+            w.Write(lastAppliedSeq);
+            RoomFields.WriteOptions(ref w, room.Options);
+            var members = room.Members;
+            w.WriteArrayHeader(members.Count);
+            foreach (var member in members)
+            {
+                RoomFields.WriteMember(ref w, member);
+            }
+        });
+
+    public void MemberJoined(RoomMember member, bool rejoined) =>
+        Send(RoomMessage.MemberJoined, 2, (ref MessagePackWriter w) =>
+        {
+            RoomFields.WriteMember(ref w, member);
+            w.Write(rejoined);
+        });
+
+    public void MemberLeft(int actorNumber, bool becameInactive) =>
+        Send(RoomMessage.MemberLeft, 2, (ref MessagePackWriter w) =>
+        {
+            w.Write(actorNumber);
+            w.Write(becameInactive);
+        });
+
+    public void MasterChanged(int actorNumber) => Send(RoomMessage.MasterChanged, 1, (ref MessagePackWriter w) => w.Write(actorNumber));
+
+    public void PropertiesChanged(bool isOpen, bool isVisible) =>
+        Send(RoomMessage.RoomPropertiesChanged, 2, (ref MessagePackWriter w) =>
+        {
+            w.Write(isOpen);
+            w.Write(isVisible);
+        });
+
+    public void Event(uint seq, int senderActorNumber, byte code, ReadOnlyMemory<byte> content) =>
+        Send(RoomMessage.Event, 4, (ref MessagePackWriter w) =>
+        {
+            w.Write(seq);
+            w.Write(senderActorNumber);
+            w.Write(code);
+            w.WriteRaw(content.Span);
+        });
+
+    public void Acked(uint appliedUpTo) => Send(RoomMessage.Acked, 1, (ref MessagePackWriter w) => w.Write(appliedUpTo));
+
+    public void LeftRoom()
+    {
+        lock (_lock)
+        {
+            _room = null;
+        }
+        Send(RoomMessage.LeftRoom, 0, static (ref MessagePackWriter _) => { });
+        Send(RoomMessage.JoinedLobby, 0, static (ref MessagePackWriter _) => { });
+    }
+}

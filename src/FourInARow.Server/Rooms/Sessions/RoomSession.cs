@@ -1,0 +1,140 @@
+using System.Buffers;
+using FourInARow.Protocol.Rooms;
+using FourInARow.Server.Rooms.Core;
+using FourInARow.Server.Rooms.Matchmaking;
+using MessagePack;
+
+namespace FourInARow.Server.Rooms.Sessions;
+
+/// <summary>
+/// The server's side of one connection, independent of the transport: it is fed the frames the client sent,
+/// checks them, turns them into room commands and tells the client through its <see cref="IFrameSink"/>.
+/// The player's id and name come from the session ticket, never from the client.
+/// </summary>
+public sealed partial class RoomSession : IRoomPeer
+{
+    private readonly IFrameSink _sink;
+    private readonly RoomService _service;
+    private readonly object _lock = new();
+    private readonly ArrayBufferWriter<byte> _frame = new(128);
+    private readonly FrameBudget _budget;
+    private string? _namespace;
+    private RoomHost? _room;
+    private bool _ended;
+
+    public RoomSession(IFrameSink sink, RoomService service, string userId, string displayName)
+    {
+        _sink = sink;
+        _service = service;
+        UserId = userId;
+        DisplayName = displayName;
+        _budget = new FrameBudget(service.Time, service.Options.FramesPerSecond, service.Options.FrameBurst);
+        LastReceived = service.Time.GetTimestamp();
+        service.Sessions.Open(this);
+    }
+
+    public string UserId { get; }
+
+    public string DisplayName { get; }
+
+    public long LastReceived { get; private set; }
+
+    public bool IsWelcomed => _namespace is not null;
+
+    /// <summary>The room this session is an active member of.</summary>
+    public RoomHost? CurrentRoom
+    {
+        get { lock (_lock) { return _room; } }
+    }
+
+    /// <summary>One frame from the client. A malformed one ends this connection and touches nothing else.</summary>
+    public void OnFrame(ReadOnlyMemory<byte> frame)
+    {
+        if (_ended)
+        {
+            return;
+        }
+        LastReceived = _service.Time.GetTimestamp();
+        if (!_budget.TryTake())
+        {
+            Kick(DisconnectCause.RateLimited, $"More than {_service.Options.FramesPerSecond} frames per second.");
+            return;
+        }
+        try
+        {
+            var reader = RoomFrameReader.Open(frame, RoomProtocol.ClientFieldCount);
+            Dispatch(ref reader);
+        }
+        catch (Exception e) when (RoomFields.IsWireFault(e))
+        {
+            Kick(DisconnectCause.ProtocolError, e is RoomProtocolException ? e.Message : $"A malformed frame: {e.Message}");
+        }
+    }
+
+    /// <summary>The connection has ended: an active place in a room turns inactive for its TTL.</summary>
+    public void OnClosed()
+    {
+        RoomHost? room;
+        lock (_lock)
+        {
+            _ended = true;
+            room = _room;
+            _room = null;
+        }
+        room?.Execute(r => r.Drop(this));
+        _service.Sessions.Close(this);
+    }
+
+    /// <summary>A newer connection of this player took over: give up the room place now, then close.</summary>
+    public void Replace()
+    {
+        RoomHost? room;
+        lock (_lock)
+        {
+            room = _room;
+            _room = null;
+        }
+        room?.Execute(r => r.Drop(this));
+        Kick(DisconnectCause.Replaced, "Another connection of this player took over.");
+    }
+
+    public void Kick(DisconnectCause cause, string reason)
+    {
+        lock (_lock)
+        {
+            if (_ended)
+            {
+                return;
+            }
+            _ended = true;
+        }
+        Send(RoomMessage.Disconnect, 2, (ref MessagePackWriter w) =>
+        {
+            w.Write((byte)cause);
+            w.Write(reason);
+        });
+        _sink.Close(cause, reason);
+    }
+
+    private delegate void FieldWriter(ref MessagePackWriter body);
+
+    private void Send(RoomMessage code, int fields, FieldWriter write)
+    {
+        byte[] bytes;
+        lock (_frame)
+        {
+            var writer = new RoomFrameWriter(_frame, code, fields);
+            write(ref writer.Body);
+            bytes = writer.ToArray();
+        }
+        _sink.Send(bytes);
+    }
+
+    private void Fail(RoomMessage operation, RoomErrorCode code, string message) =>
+        Send(RoomMessage.OperationFailed, 3, (ref MessagePackWriter w) =>
+        {
+            w.Write((byte)operation);
+            w.Write((int)code);
+            w.Write(message);
+        });
+}

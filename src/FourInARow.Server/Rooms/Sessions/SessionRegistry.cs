@@ -1,0 +1,89 @@
+namespace FourInARow.Server.Rooms.Sessions;
+
+/// <summary>
+/// The welcomed sessions of this node: one per player (a newer connection takes over), at most the user limit,
+/// and the sweep that drops connections that went silent.
+/// </summary>
+public sealed class SessionRegistry : IDisposable
+{
+    private readonly object _lock = new();
+    private readonly Dictionary<string, RoomSession> _byUser = new(StringComparer.Ordinal);
+    private readonly HashSet<RoomSession> _open = [];
+    private readonly TimeProvider _time;
+    private readonly RoomsOptions _options;
+    private readonly ITimer _sweep;
+
+    public SessionRegistry(TimeProvider time, RoomsOptions options)
+    {
+        _time = time;
+        _options = options;
+        var every = TimeSpan.FromMilliseconds(Math.Max(10, options.SweepIntervalMs));
+        _sweep = time.CreateTimer(_ => Sweep(), null, every, every);
+    }
+
+    public int Count
+    {
+        get
+        {
+            lock (_lock)
+            {
+                return _byUser.Count;
+            }
+        }
+    }
+
+    /// <summary>A connection opened; it is swept when silent even before it says hello.</summary>
+    public void Open(RoomSession session)
+    {
+        lock (_lock)
+        {
+            _open.Add(session);
+        }
+    }
+
+    /// <summary>False when the node is full; an older session of the same player is replaced.</summary>
+    public bool TryRegister(RoomSession session)
+    {
+        RoomSession? replaced;
+        lock (_lock)
+        {
+            _byUser.TryGetValue(session.UserId, out replaced);
+            if (replaced is null && _byUser.Count >= _options.MaxConcurrentUsers)
+            {
+                return false;
+            }
+            _byUser[session.UserId] = session;
+        }
+        replaced?.Replace();
+        return true;
+    }
+
+    /// <summary>The connection has ended.</summary>
+    public void Close(RoomSession session)
+    {
+        lock (_lock)
+        {
+            _open.Remove(session);
+            if (_byUser.TryGetValue(session.UserId, out var current) && current == session)
+            {
+                _byUser.Remove(session.UserId);
+            }
+        }
+    }
+
+    /// <summary>Drops every session that sent nothing within the idle timeout; the timer calls it, tests may too.</summary>
+    public void Sweep()
+    {
+        List<RoomSession> idle;
+        lock (_lock)
+        {
+            idle = [.. _open.Where(s => _time.GetElapsedTime(s.LastReceived) > TimeSpan.FromMilliseconds(_options.IdleTimeoutMs))];
+        }
+        foreach (var session in idle)
+        {
+            session.Kick(Protocol.Rooms.DisconnectCause.Timeout, "Nothing arrived within the idle timeout.");
+        }
+    }
+
+    public void Dispose() => _sweep.Dispose();
+}

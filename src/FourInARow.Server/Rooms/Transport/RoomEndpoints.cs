@@ -1,0 +1,37 @@
+using FourInARow.Protocol.Rooms;
+using FourInARow.Server.Data;
+using FourInARow.Server.Rooms.Sessions;
+using FourInARow.Server.Security;
+using Microsoft.EntityFrameworkCore;
+
+namespace FourInARow.Server.Rooms.Transport;
+
+public static class RoomEndpoints
+{
+    /// <summary>The room service's WebSocket: the upgrade needs a valid session ticket (401 otherwise).</summary>
+    public static WebApplication MapRooms(this WebApplication app)
+    {
+        app.UseWebSockets();
+        app.Map(RoomRoutes.Rooms, AcceptAsync).RequireAuthorization();
+        return app;
+    }
+
+    private static async Task AcceptAsync(HttpContext context, RoomService rooms)
+    {
+        if (!context.WebSockets.IsWebSocketRequest)
+        {
+            context.Response.StatusCode = StatusCodes.Status400BadRequest;
+            await context.Response.WriteAsync("The room service speaks WebSocket only.");
+            return;
+        }
+        var userId = context.User.PlayerId();
+        string displayName;
+        var db = context.RequestServices.GetRequiredService<BackendDbContext>();
+        displayName = await db.Players.AsNoTracking().Where(p => p.Id == userId).Select(p => p.DisplayName).FirstOrDefaultAsync(context.RequestAborted)
+            ?? "";
+        using var socket = await context.WebSockets.AcceptWebSocketAsync(new WebSocketAcceptContext { KeepAliveInterval = TimeSpan.Zero });
+        var connection = new RoomSocketConnection(socket);
+        var session = new RoomSession(connection, rooms, userId, displayName);
+        await connection.RunAsync(session, context.RequestAborted);
+    }
+}

@@ -1,0 +1,161 @@
+using System.Buffers;
+using System.Net.WebSockets;
+using System.Text;
+using System.Threading.Channels;
+using FourInARow.Protocol.Rooms;
+using FourInARow.Server.Rooms.Sessions;
+
+namespace FourInARow.Server.Rooms.Transport;
+
+/// <summary>Carries one session's frames over a WebSocket: a receive loop feeding the session and a single writer.</summary>
+internal sealed class RoomSocketConnection(WebSocket socket) : IFrameSink
+{
+    // Most frames are small; a frame larger than this borrows a buffer for its own read only.
+    private const int SmallFrame = 512;
+
+    private readonly Channel<byte[]> _outbound = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly CancellationTokenSource _abort = new();
+    private WebSocketCloseStatus _closeStatus = WebSocketCloseStatus.NormalClosure;
+    private string _closeReason = "Bye";
+
+    public void Send(byte[] frame) => _outbound.Writer.TryWrite(frame);
+
+    public void Close(DisconnectCause cause, string reason)
+    {
+        _closeStatus = cause switch
+        {
+            DisconnectCause.ProtocolError or DisconnectCause.UnsupportedVersion => WebSocketCloseStatus.ProtocolError,
+            DisconnectCause.RateLimited or DisconnectCause.TooManyUnacknowledged => WebSocketCloseStatus.PolicyViolation,
+            DisconnectCause.MaxConcurrentUsersReached or DisconnectCause.ServerShutdown => WebSocketCloseStatus.EndpointUnavailable,
+            _ => WebSocketCloseStatus.NormalClosure,
+        };
+        _closeReason = Truncate(reason);
+        _outbound.Writer.TryComplete();
+    }
+
+    public async Task RunAsync(RoomSession session, CancellationToken aborted)
+    {
+        using var link = CancellationTokenSource.CreateLinkedTokenSource(aborted, _abort.Token);
+        var writer = WriteLoopAsync(link.Token);
+        try
+        {
+            await ReceiveLoopAsync(session, link.Token);
+        }
+        finally
+        {
+            session.OnClosed();
+            _outbound.Writer.TryComplete();
+            await writer;
+            socket.Abort();
+        }
+    }
+
+    private async Task ReceiveLoopAsync(RoomSession session, CancellationToken token)
+    {
+        var small = new byte[SmallFrame];
+        try
+        {
+            while (socket.State == WebSocketState.Open)
+            {
+                var result = await socket.ReceiveAsync(small.AsMemory(), token);
+                if (result.MessageType == WebSocketMessageType.Close)
+                {
+                    return;
+                }
+                if (result.MessageType == WebSocketMessageType.Text)
+                {
+                    session.Kick(DisconnectCause.ProtocolError, "Text frames are not part of the room protocol.");
+                    return;
+                }
+                if (result.EndOfMessage)
+                {
+                    session.OnFrame(small.AsMemory(0, result.Count));
+                    continue;
+                }
+                if (!await ReceiveLargeAsync(session, small, result.Count, token))
+                {
+                    return;
+                }
+            }
+        }
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException or ObjectDisposedException)
+        {
+        }
+    }
+
+    private async Task<bool> ReceiveLargeAsync(RoomSession session, byte[] small, int count, CancellationToken token)
+    {
+        var large = ArrayPool<byte>.Shared.Rent(RoomProtocol.MaxFrameBytes + 1);
+        try
+        {
+            small.AsSpan(0, count).CopyTo(large);
+            while (true)
+            {
+                if (count > RoomProtocol.MaxFrameBytes)
+                {
+                    session.Kick(DisconnectCause.ProtocolError, $"A frame is over the limit of {RoomProtocol.MaxFrameBytes} bytes.");
+                    return false;
+                }
+                var result = await socket.ReceiveAsync(large.AsMemory(count, RoomProtocol.MaxFrameBytes + 1 - count), token);
+                if (result.MessageType == WebSocketMessageType.Close)
+                {
+                    return false;
+                }
+                count += result.Count;
+                if (result.EndOfMessage)
+                {
+                    if (count > RoomProtocol.MaxFrameBytes)
+                    {
+                        continue;
+                    }
+                    session.OnFrame(large.AsMemory(0, count));
+                    return true;
+                }
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(large);
+        }
+    }
+
+    private async Task WriteLoopAsync(CancellationToken token)
+    {
+        try
+        {
+            await foreach (var frame in _outbound.Reader.ReadAllAsync(token))
+            {
+                await socket.SendAsync(frame, WebSocketMessageType.Binary, true, token);
+            }
+            if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+            {
+                using var limit = CancellationTokenSource.CreateLinkedTokenSource(token);
+                limit.CancelAfter(TimeSpan.FromSeconds(2));
+                await socket.CloseOutputAsync(_closeStatus, _closeReason, limit.Token);
+            }
+        }
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException or ObjectDisposedException)
+        {
+        }
+        finally
+        {
+            // Whatever ended the writing ends the connection: the receive loop must not wait on a dead peer.
+            await _abort.CancelAsync();
+        }
+    }
+
+    private static string Truncate(string reason)
+    {
+        // A close reason is at most 123 UTF-8 bytes.
+        if (Encoding.UTF8.GetByteCount(reason) <= 123)
+        {
+            return reason;
+        }
+        var cut = reason[..Math.Min(reason.Length, 120)];
+        while (Encoding.UTF8.GetByteCount(cut) > 120)
+        {
+            cut = cut[..^1];
+        }
+        return cut + "...";
+    }
+}
