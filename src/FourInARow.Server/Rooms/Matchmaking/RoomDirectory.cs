@@ -87,8 +87,9 @@ public sealed class RoomDirectory(TimeProvider time, RoomLimits limits)
     public RoomJoinResult Rejoin(string ns, string name, IRoomPeer peer, uint lastReceived)
     {
         var host = Find(ns, name);
-        var error = host?.Execute(room => room.Rejoin(peer, lastReceived), RoomErrorCode.RejoinNotPossible)
-            ?? RoomErrorCode.RejoinNotPossible;
+        var error = host is null
+            ? RoomErrorCode.RejoinNotPossible
+            : host.Execute(room => room.Rejoin(peer, lastReceived), RoomErrorCode.RejoinNotPossible);
         return error is { } code
             ? RoomJoinResult.Failed(code, $"This player has no place to take back in \"{name}\".")
             : RoomJoinResult.Joined(host!);
