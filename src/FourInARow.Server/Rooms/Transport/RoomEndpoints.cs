@@ -8,11 +8,14 @@ namespace FourInARow.Server.Rooms.Transport;
 
 public static class RoomEndpoints
 {
+    /// <summary>Marks the room service's endpoints, so the routes it maps can be checked against the client's.</summary>
+    public const string Tag = "Rooms";
+
     /// <summary>The room service's WebSocket: the upgrade needs a valid session ticket (401 otherwise).</summary>
     public static WebApplication MapRooms(this WebApplication app)
     {
         app.UseWebSockets();
-        app.Map(RoomRoutes.Rooms, AcceptAsync).RequireAuthorization();
+        app.Map(RoomRoutes.Rooms, AcceptAsync).RequireAuthorization().WithTags(Tag);
         return app;
     }
 
