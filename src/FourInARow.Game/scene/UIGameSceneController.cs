@@ -1,3 +1,4 @@
+using FourInARow.Game.Online;
 using FourInARow.Game.Session;
 using FourInARow.Game.UI;
 using BoardView = FourInARow.Game.Board.FourInARow;
@@ -27,9 +28,17 @@ public sealed partial class UIGameSceneController : UIController
 
     protected override void Awake() => instance = this;
 
-    protected override void OnEnable() => BoardView.onTurnEvent += onTurn;
+    protected override void OnEnable()
+    {
+        BoardView.onTurnEvent += onTurn;
+        PhotonManager.onGameStartEvent += onGameStart;
+    }
 
-    protected override void OnDisable() => BoardView.onTurnEvent -= onTurn;
+    protected override void OnDisable()
+    {
+        BoardView.onTurnEvent -= onTurn;
+        PhotonManager.onGameStartEvent -= onGameStart;
+    }
 
     protected override void OnDestroy()
     {
