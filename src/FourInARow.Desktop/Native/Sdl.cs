@@ -18,11 +18,17 @@ internal static unsafe partial class Sdl
     public const byte WindowSizeChanged = 6;
     public const byte WindowRestored = 9;
 
+    /// <summary>SDL_WINDOW_MINIMIZED among a window's flags.</summary>
+    public const uint WindowFlagMinimized = 0x40;
+
     /// <summary>sizeof(SDL_Event).</summary>
     public const int EventSize = 56;
 
     /// <summary>SDL's "which" for mouse events synthesised from touches.</summary>
     public const uint TouchMouseId = uint.MaxValue;
+
+    [LibraryImport(SdlLibrary.Name, EntryPoint = "SDL_GetWindowFlags")]
+    public static partial uint GetWindowFlags(IntPtr window);
 
     [LibraryImport(SdlLibrary.Name, EntryPoint = "SDL_AddEventWatch")]
     public static partial void AddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userData);

@@ -6,7 +6,8 @@ namespace FourInARow.Desktop.Services;
 
 /// <summary>
 /// Preferences kept as one JSON object in a file: numbers are the integers, strings the texts.
-/// Changes stay in memory until <see cref="Save"/>, which replaces the file atomically. A file that
+/// Changes stay in memory until <see cref="Save"/>, which replaces the file atomically; the window calls it
+/// soon after a change (<see cref="PreferenceFlusher"/>), on losing focus and at exit. A file that
 /// cannot be read as such an object is moved aside (never overwritten) and the defaults apply.
 /// </summary>
 internal sealed class JsonPreferenceStore : IPreferenceStore
@@ -14,6 +15,7 @@ internal sealed class JsonPreferenceStore : IPreferenceStore
     private readonly object _gate = new();
     private readonly Dictionary<string, object> _values;
     private bool _dirty;
+    private long _version;
 
     public JsonPreferenceStore(string path)
     {
@@ -22,6 +24,21 @@ internal sealed class JsonPreferenceStore : IPreferenceStore
     }
 
     public string FilePath { get; }
+
+    /// <summary>Counts the changes made so far; a flusher compares it to notice new ones.</summary>
+    public long Version => Interlocked.Read(ref _version);
+
+    /// <summary>Whether there are changes the file does not hold yet.</summary>
+    public bool IsDirty
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _dirty;
+            }
+        }
+    }
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -55,7 +72,10 @@ internal sealed class JsonPreferenceStore : IPreferenceStore
     {
         lock (_gate)
         {
-            _dirty |= _values.Remove(key);
+            if (_values.Remove(key))
+            {
+                Changed();
+            }
         }
     }
 
@@ -63,8 +83,11 @@ internal sealed class JsonPreferenceStore : IPreferenceStore
     {
         lock (_gate)
         {
-            _dirty |= _values.Count > 0;
-            _values.Clear();
+            if (_values.Count > 0)
+            {
+                _values.Clear();
+                Changed();
+            }
         }
     }
 
@@ -107,8 +130,14 @@ internal sealed class JsonPreferenceStore : IPreferenceStore
             }
 
             _values[key] = value;
-            _dirty = true;
+            Changed();
         }
+    }
+
+    private void Changed()
+    {
+        _dirty = true;
+        Interlocked.Increment(ref _version);
     }
 
     private static Dictionary<string, object> Load(string path)

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using FourInARow.Desktop.Native;
 using FourInARow.Desktop.Rendering;
+using FourInARow.Desktop.Services;
 using FourInARow.Desktop.Startup;
 using FourInARow.Engine.Hosting;
 using FourInARow.Engine.Rendering;
@@ -32,6 +33,7 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private EngineHost? _host;
     private SdlWaker? _waker;
+    private WindowBackground? _background;
     private GpuAtlas? _atlas;
     private FontStore? _fonts;
     private DrawListRenderer? _renderer;
@@ -81,11 +83,17 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         WindowWatch.Attach();
         _keyboard.Attach(Window);
         Window.ClientSizeChanged += (_, _) => OnResize();
-        Deactivated += (_, _) => _keyboard.ReleaseAll();
+        Deactivated += (_, _) =>
+        {
+            _keyboard.ReleaseAll();
+            _background?.FocusLost();
+        };
 
         var (width, height) = BackBufferSize();
         _host = new EngineHost(width, height);
         _waker = new SdlWaker(_host.Wake);
+        _host.AddSystem(new PreferenceFlusher(_services.Preferences, _host));
+        _background = new WindowBackground(_host.SetPaused, _services.Preferences.Save);
         InstallPlatform(width, height);
         Sprites.LoadFromAssets(_services.AssetsDirectory);
         _boot(_host, _services);
@@ -112,6 +120,7 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
             return;
         }
 
+        _background?.Follow((Sdl.GetWindowFlags(Window.Handle) & Sdl.WindowFlagMinimized) != 0);
         if (_services.Options.ScreenshotFile is not null)
         {
             StepHost(FrameSeconds);
