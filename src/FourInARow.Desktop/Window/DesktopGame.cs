@@ -105,6 +105,11 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         _atlas = GpuAtlas.Load(GraphicsDevice, Path.Combine(_services.AssetsDirectory, "atlas", "atlas.png"));
         _fonts = new FontStore(_atlas);
         _renderer = new DrawListRenderer(GraphicsDevice, _atlas, _fonts);
+
+        // One present while the window is still hidden: a software GL driver sizes its framebuffer again only
+        // after a swap, and would otherwise cut the first visible frame to the window's initial 800x480.
+        GraphicsDevice.Clear(Color.Black);
+        GraphicsDevice.Present();
     }
 
     protected override void Update(GameTime gameTime)
