@@ -1,7 +1,9 @@
 using FourInARow.Desktop.Audio;
 using FourInARow.Desktop.Haptics;
+using FourInARow.Desktop.Notifications;
 using FourInARow.Desktop.Rendering;
 using FourInARow.Desktop.Services;
+using FourInARow.Game.Services.Notifications;
 using FourInARow.Protocol.Transport;
 
 namespace FourInARow.Desktop.Startup;
@@ -18,6 +20,10 @@ internal sealed class DesktopServices
         Application = new DesktopApplicationInfo(DeviceIdentity.LoadOrCreate(data.DeviceIdFile), options.Offline, new UrlLauncher());
         Audio = new DesktopAudioDevice(Path.Combine(assetsDirectory, "sounds"));
         Haptics = new DesktopHaptics(Shake);
+        Reminders = OperatingSystem.IsLinux()
+            ? new SystemdReminders(new ReminderUnits(options.Profile, Application.ProductName,
+                Path.Combine(assetsDirectory, "sprites", "app_icon.png"), ReminderUnits.FindNotifier(Environment.GetEnvironmentVariable("PATH"))))
+            : new RecordedLocalNotifications();
     }
 
     public DesktopOptions Options { get; }
@@ -39,6 +45,9 @@ internal sealed class DesktopServices
     public ScreenShake Shake { get; } = new();
 
     public DesktopHaptics Haptics { get; }
+
+    /// <summary>The daily reminder: the user's service manager where there is one, otherwise only recorded.</summary>
+    public ILocalNotifications Reminders { get; }
 
     /// <summary>The game server, once known (given, or this user's own).</summary>
     public ServerEndpoint? Server { get; set; }

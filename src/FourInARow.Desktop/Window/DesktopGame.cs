@@ -221,6 +221,7 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         EnginePlatform.Clipboard = _services.Clipboard;
         EnginePlatform.Accelerometer = _services.Accelerometer;
         GameServices.Haptics = _services.Haptics;
+        GameServices.LocalNotifications = _services.Reminders;
         if (_fonts is not null)
         {
             Text.measurer = new FontTextMeasurer(_fonts);

@@ -1,0 +1,34 @@
+using Tmds.DBus.Protocol;
+
+namespace FourInARow.Desktop.DBus;
+
+/// <summary>The freedesktop notification service on the session bus (the desktop's notification bubbles).</summary>
+internal sealed class DesktopNotificationService(DBusConnection connection)
+{
+    public const string Service = "org.freedesktop.Notifications";
+    public const string Path = "/org/freedesktop/Notifications";
+    public const string Interface = "org.freedesktop.Notifications";
+    public const string NotifySignature = "susssasa{sv}i";
+
+    /// <summary>Urgency hint values of the specification: low, normal, critical.</summary>
+    public const byte UrgencyLow = 0;
+    public const byte UrgencyNormal = 1;
+    public const byte UrgencyCritical = 2;
+
+    /// <summary>Shows a notification; answers its id. A timeout of -1 leaves it to the server.</summary>
+    public Task<uint> NotifyAsync(string appName, string appIcon, string summary, string body,
+        IReadOnlyDictionary<string, VariantValue> hints, int expireTimeoutMs = -1, uint replacesId = 0)
+    {
+        using var writer = connection.GetMessageWriter();
+        writer.WriteMethodCallHeader(Service, Path, Interface, "Notify", NotifySignature, MessageFlags.None);
+        writer.WriteString(appName);
+        writer.WriteUInt32(replacesId);
+        writer.WriteString(appIcon);
+        writer.WriteString(summary);
+        writer.WriteString(body);
+        writer.WriteArray(Array.Empty<string>());
+        writer.WriteDictionary(hints.Select(h => new KeyValuePair<string, VariantValue>(h.Key, h.Value)).ToArray());
+        writer.WriteInt32(expireTimeoutMs);
+        return connection.CallMethodAsync(writer.CreateMessage(), static (m, _) => m.GetBodyReader().ReadUInt32(), null);
+    }
+}
