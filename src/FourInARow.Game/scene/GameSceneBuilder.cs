@@ -55,7 +55,7 @@ public static partial class GameSceneBuilder
         manager.winPatternOutline = outline;
         manager.currentThemeIndex = SceneSettings.CurrentThemeIndex;
         manager.testingAIvsAI = options.AiVsAi;
-        BuildGameServices(services, manager._gameData);
+        BuildGameServices(services, manager._gameData, options);
 
         var layout = canvas.GameObject.AddComponent<GameScreenLayout>();
         layout.content = content;

@@ -8,6 +8,8 @@ public sealed partial class GameRedirectSystem
 {
     public const string DialogTitle = "Update Game";
 
+    private bool _announced;
+
     /// <summary>Applies a downloaded document: a suspended build with a target asks, or forces, the player to go.</summary>
     public void ProcessJson(string jsonText)
     {
@@ -74,6 +76,14 @@ public sealed partial class GameRedirectSystem
 
         _waitingToShow = false;
         showingRedirectDilaog = true;
+        if (!_announced)
+        {
+            // Written whatever the diagnostic switch says: which build was sent where is an operator's question.
+            _announced = true;
+            Debug.LogSystem(LogLevel.Info,
+                $"Redirect: \"{DialogTitle}\" ({(forceupdate ? "forced" : "optional")}) to {androidBundleID}: {dialogMessage}");
+        }
+
         if (forceupdate)
         {
             DialogBox.Show(DialogTitle, dialogMessage, "Download", OnForcedAnswer, false, false, 0f, true);

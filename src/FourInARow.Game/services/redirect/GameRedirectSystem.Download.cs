@@ -29,7 +29,7 @@ public sealed partial class GameRedirectSystem
         }
 
         DialogBox.ShowLoadingScreen("Please wait...", false, false, false);
-        var request = WebTextRequest.Get(jsonDownloadURL, maxDocumentBytes);
+        var request = WebTextRequest.Get(jsonDownloadURL, maxDocumentBytes, server);
         download = request;
         var giveUpAt = Time.timeAsDouble + downloadTimeout;
         yield return new WaitUntil(() => request.isDone || Time.timeAsDouble >= giveUpAt);

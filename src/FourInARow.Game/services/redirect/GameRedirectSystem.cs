@@ -27,6 +27,9 @@ public sealed partial class GameRedirectSystem : Component
 
     public string jsonDownloadURL = "";
 
+    /// <summary>The server the document comes from, when it is reached through a Unix socket rather than its address.</summary>
+    public Protocol.Transport.ServerEndpoint? server;
+
     /// <summary>The store listing address with "{0}" where the target's id goes.</summary>
     public string storeListingURLFormat = "";
 

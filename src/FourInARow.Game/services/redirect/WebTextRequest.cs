@@ -1,5 +1,7 @@
+using System.Collections.Concurrent;
 using System.Net.Http.Headers;
 using System.Text;
+using FourInARow.Protocol.Transport;
 
 namespace FourInARow.Game.Services.Redirect;
 
@@ -19,10 +21,13 @@ public sealed class WebTextRequest : IDisposable
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
+    // One client per socket of a server reached through a Unix socket (the user's own server).
+    private static readonly ConcurrentDictionary<string, HttpClient> SocketClients = new(StringComparer.Ordinal);
+
     private readonly CancellationTokenSource _cancel = new();
     private readonly Task<(string? Text, string? Error)> _task;
 
-    private WebTextRequest(string url, int maxBytes) => _task = Task.Run(() => RunAsync(url, maxBytes, _cancel.Token));
+    private WebTextRequest(HttpClient http, string url, int maxBytes) => _task = Task.Run(() => RunAsync(http, url, maxBytes, _cancel.Token));
 
     public bool isDone => _task.IsCompleted;
 
@@ -32,7 +37,11 @@ public sealed class WebTextRequest : IDisposable
     /// <summary>Why the request failed; null while running and after a success.</summary>
     public string? error => _task.IsCompletedSuccessfully ? _task.Result.Error : null;
 
-    public static WebTextRequest Get(string url, int maxBytes) => new(url, maxBytes);
+    /// <param name="via">The server's endpoint when it is reached through a Unix socket; the address then only names the path.</param>
+    public static WebTextRequest Get(string url, int maxBytes, ServerEndpoint? via = null) =>
+        new(via?.UnixSocketPath is { } socket
+            ? SocketClients.GetOrAdd(socket, _ => new HttpClient(via.CreateHandler(), disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan })
+            : Http, url, maxBytes);
 
     public void Abort() => _cancel.Cancel();
 
@@ -45,13 +54,13 @@ public sealed class WebTextRequest : IDisposable
         }
     }
 
-    private static async Task<(string? Text, string? Error)> RunAsync(string url, int maxBytes, CancellationToken ct)
+    private static async Task<(string? Text, string? Error)> RunAsync(HttpClient http, string url, int maxBytes, CancellationToken ct)
     {
         try
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, url);
             request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
-            using var response = await Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false);
+            using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {
                 return (null, $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}");

@@ -121,6 +121,31 @@ public sealed class RedirectDialogTests(BackendFixture backend) : RedirectTest, 
         Assert.False(Redirect.suspended);
     }
 
+    [Fact]
+    public async Task The_document_of_the_users_own_server_comes_through_its_socket()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "fiar-rd-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(dir);
+        string[] storage = ["--Storage:Provider=sqlite", "--Storage:DataDirectory=" + dir];
+        try
+        {
+            await using var own = await Server.BackendServer.StartAsync(
+                [$"--urls=http://unix:{Path.Combine(dir, "s.sock")}", .. storage, "--Logging:LogLevel:Default=Warning"]);
+            Assert.Equal(0, await Server.Commands.OperatorCommands.RunAsync(
+                ["redirect", "set", "--suspended", "true", "--target", "com.example.next", "--force", "true", "--message", "Through the socket", .. storage],
+                TextWriter.Null));
+
+            await BootAsync(own.Endpoint);
+
+            Assert.True(RedirectDialogShows);
+            Assert.Equal("Through the socket", Box.body!.text);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     private Task SetAsync(bool force, string message) => backend.OperatorAsync(
         "redirect", "set", "--suspended", "true", "--target", "com.example.next", "--force", force ? "true" : "false", "--message", message);
 

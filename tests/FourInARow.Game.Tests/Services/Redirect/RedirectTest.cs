@@ -39,9 +39,13 @@ public abstract class RedirectTest : SessionHostTest
         DialogBox.showingDialog && Box.title!.text == "UPDATE GAME" && UiProbe.IsTextDrawn("UPDATE GAME");
 
     /// <summary>Boots the game on <paramref name="server"/> and lets its redirect download finish.</summary>
-    protected async Task BootAsync(Uri server)
+    protected Task BootAsync(Uri server) => BootAsync(server.ToString());
+
+    protected Task BootAsync(Protocol.Transport.ServerEndpoint server) => BootAsync(server.ToString());
+
+    private async Task BootAsync(string server)
     {
-        GameSceneFixture.Boot(new GameLaunchOptions(ServerUrl: server.ToString()), fetchRedirect: true);
+        GameSceneFixture.Boot(new GameLaunchOptions(ServerUrl: server), fetchRedirect: true);
         Host.RunFor(1.05);
         Host.Step(Frame);
         await AnsweredAsync();
