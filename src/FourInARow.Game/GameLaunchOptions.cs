@@ -1,10 +1,12 @@
 namespace FourInARow.Game;
 
-/// <summary>How the desktop started the game (its command line).</summary>
+/// <summary>How the desktop started the game (its command line). <see cref="Replay"/>: a position to play out
+/// and hold on screen, for looking at the board (see <see cref="Scene.ReplayedPosition"/>).</summary>
 public sealed record GameLaunchOptions(
     bool AiVsAi = false,
     string? AssetsDirectory = null,
     string? ServerUrl = null,
     bool Offline = false,
     string? Profile = null,
-    string? DataDirectory = null);
+    string? DataDirectory = null,
+    string? Replay = null);

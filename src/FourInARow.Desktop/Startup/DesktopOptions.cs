@@ -31,4 +31,7 @@ internal sealed record DesktopOptions
 
     /// <summary>Make sure the server is up, say where it is and exit; no window.</summary>
     public bool StartServerOnly { get; init; }
+
+    /// <summary>Columns (1 to 9) to play out in a pass-and-play game, then "@seconds" after its end to hold.</summary>
+    public string? Replay { get; init; }
 }

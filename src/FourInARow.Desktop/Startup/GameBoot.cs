@@ -14,5 +14,6 @@ internal static class GameBoot
         ServerUrl: services.Server?.ToString(),
         Offline: services.Options.Offline,
         Profile: services.Options.Profile,
-        DataDirectory: services.Data.ProfileDirectory);
+        DataDirectory: services.Data.ProfileDirectory,
+        Replay: services.Options.Replay);
 }

@@ -21,6 +21,7 @@ internal static partial class OptionsParser
           --start-server         start this user's own server if none runs (or check --server),
                                  say where it is and exit without a window
           --offline              report the network as unreachable
+          --replay MOVES@SECONDS play columns MOVES (1-9) as pass and play, hold the screen SECONDS after the end
           --help                 show this text
         """;
 
@@ -140,6 +141,15 @@ internal static partial class OptionsParser
                     }
 
                     break;
+                case "--replay":
+                    var replay = Value();
+                    if (error is null && !ReplayMoves().IsMatch(replay))
+                    {
+                        error = $"Replay '{replay}' must look like 1212121@0.8 (columns 1 to 9, then seconds).";
+                    }
+
+                    options = options with { Replay = replay };
+                    break;
                 case "--server":
                     var url = Value();
                     if (error is null)
@@ -175,6 +185,9 @@ internal static partial class OptionsParser
 
         return ParseResult.Run(options);
     }
+
+    [GeneratedRegex(@"^[1-9]{1,64}@[0-9]{1,2}(\.[0-9]{1,3})?$")]
+    private static partial Regex ReplayMoves();
 
     private static bool TryParseSize(string text, out int width, out int height)
     {

@@ -20,6 +20,7 @@ public sealed partial class FourInARow
     public void ResetGrid()
     {
         HideCellSelection();
+        RestoreCellOrder();
         foreach (var chip in uiChips)
         {
             FlyOff(chip);

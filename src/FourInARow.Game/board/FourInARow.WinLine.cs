@@ -7,7 +7,10 @@ namespace FourInARow.Game.Board;
 
 public sealed partial class FourInARow
 {
-    private const float OutlineThickness = 64f;
+    // The outline encloses the four chips: around each, the chip with its highlight ring (as a share of a
+    // cell) plus a margin that keeps the outline's stroke clear of the ring and of the neighbouring chips.
+    private const float WinChipRadius = 0.45f;
+    private const float WinOutlineMargin = 0.13f;
     private const float PulseScale = 1.5f;
     private const float PulseUpSeconds = 0.5f;
     private const float PulseDownSeconds = 0.2f;
@@ -23,6 +26,14 @@ public sealed partial class FourInARow
             rect.anchoredPosition = new Vector2(position.X, position.Y);
             rect.localEulerAngles = GetWinPatternAngle(direction);
             rect.sizeDelta = GetWinPatternSizeDelta(direction);
+
+            // The winning cells draw after every other cell, so their chips pulse above the neighbours
+            // instead of being cut by them; the outline stays on top.
+            foreach (var cell in cells)
+            {
+                GetCellRect(cell)?.SetAsLastSibling();
+            }
+
             rect.SetAsLastSibling();
         }
 
@@ -72,12 +83,29 @@ public sealed partial class FourInARow
         _ => Vector3.Zero,
     };
 
-    public Vector2 GetWinPatternSizeDelta(GridDirection direction) => direction switch
+    /// <summary>From the far side of the first chip to the far side of the fourth, and as thick as one chip,
+    /// each with its margin: the outline encloses exactly the four chips.</summary>
+    public Vector2 GetWinPatternSizeDelta(GridDirection direction)
     {
-        GridDirection.Vertical or GridDirection.Horizontal => new Vector2(5f * cellSize, OutlineThickness),
-        GridDirection.RightDiagonal or GridDirection.LeftDiagonal => new Vector2(6.5f * cellSize, OutlineThickness),
-        _ => Vector2.Zero,
-    };
+        var across = 2f * cellSize * (WinChipRadius + WinOutlineMargin);
+        return direction switch
+        {
+            GridDirection.Vertical or GridDirection.Horizontal => new Vector2((3f * cellSize) + across, across),
+            GridDirection.RightDiagonal or GridDirection.LeftDiagonal => new Vector2((3f * cellSize * MathF.Sqrt(2f)) + across, across),
+            _ => Vector2.Zero,
+        };
+    }
+
+    /// <summary>The cells back in index order, as built: a chip falls beneath the cells above its row.</summary>
+    private void RestoreCellOrder()
+    {
+        foreach (var cell in uiCells)
+        {
+            cell.Transform.SetAsLastSibling();
+        }
+
+        cellSelectionImage?.Transform.SetAsLastSibling();
+    }
 
     private static void Pulse(RectTransform chip)
     {

@@ -67,6 +67,11 @@ public static partial class GameSceneBuilder
         layout.modeButtons = modeButtons;
         layout.pauseButton = pauseButton;
         canvas.GameObject.AddComponent<BoardKeyboardInput>();
+        if (options.Replay is { } replay)
+        {
+            canvas.GameObject.AddComponent<ReplayedPosition>().Configure(replay);
+        }
+
         LoginSceneBuilder.BuildAccount(ui);
         Game.Online.PhotonManagerBuilder.Build(ui);
 

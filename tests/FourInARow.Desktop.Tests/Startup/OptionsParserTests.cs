@@ -21,6 +21,7 @@ public class OptionsParserTests
         ["server socket"] = (["--server", "unix:/run/user/7/s.sock"], new DesktopOptions { Server = ServerEndpoint.UnixSocket("/run/user/7/s.sock") }),
         ["start server"] = (["--start-server", "--data-dir=d"], new DesktopOptions { StartServerOnly = true, DataDirectory = "d" }),
         ["offline"] = (["--offline"], new DesktopOptions { Offline = true }),
+        ["replay"] = (["--replay", "1212121@0.9"], new DesktopOptions { Replay = "1212121@0.9" }),
         ["everything"] = (
             ["--profile", "b", "--size", "640x480", "--ai-vs-ai", "--offline", "--server=https://example.com"],
             new DesktopOptions { Profile = "b", Width = 640, Height = 480, AiVsAi = true, Offline = true, Server = ServerEndpoint.Parse("https://example.com") }),
@@ -58,6 +59,8 @@ public class OptionsParserTests
     [InlineData("http or https", "--server", "ws://127.0.0.1:5000/")]
     [InlineData("http or https", "--server", "unix:relative.sock")]
     [InlineData("takes no value", "--offline=yes")]
+    [InlineData("columns 1 to 9", "--replay", "1202@1")]
+    [InlineData("columns 1 to 9", "--replay", "1212121")]
     public void Bad_command_lines_are_refused_with_a_reason(string reason, params string[] args)
     {
         var result = OptionsParser.Parse(args);
@@ -80,7 +83,7 @@ public class OptionsParserTests
     [Fact]
     public void Usage_names_every_option()
     {
-        foreach (var option in new[] { "--profile", "--size", "--ai-vs-ai", "--data-dir", "--screenshot", "--frames", "--server", "--offline", "--help" })
+        foreach (var option in new[] { "--profile", "--size", "--ai-vs-ai", "--data-dir", "--screenshot", "--frames", "--server", "--offline", "--replay", "--help" })
         {
             Assert.Contains(option, OptionsParser.Usage);
         }

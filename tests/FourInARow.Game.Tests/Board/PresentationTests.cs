@@ -112,11 +112,12 @@ public sealed class PresentationTests : BoardSceneTest
 
     public static TheoryData<GridDirection, Vector3, float, Vector2> Placements => new()
     {
-        // second cell at anchored (-150, -200), 100 x 100, pivot bottom-left
-        { GridDirection.Vertical, new(-100, -100, 0), 90f, new(500, 64) },
-        { GridDirection.Horizontal, new(-50, -150, 0), 0f, new(500, 64) },
-        { GridDirection.RightDiagonal, new(-150, -100, 0), 135f, new(650, 64) },
-        { GridDirection.LeftDiagonal, new(-50, -100, 0), 45f, new(650, 64) },
+        // second cell at anchored (-150, -200), 100 x 100, pivot bottom-left; the outline spans the centres of
+        // the end chips (3 cells, or 3 diagonals) plus a chip and its margin (58 each side), and is that thick
+        { GridDirection.Vertical, new(-100, -100, 0), 90f, new(416, 116) },
+        { GridDirection.Horizontal, new(-50, -150, 0), 0f, new(416, 116) },
+        { GridDirection.RightDiagonal, new(-150, -100, 0), 135f, new(540.26f, 116) },
+        { GridDirection.LeftDiagonal, new(-50, -100, 0), 45f, new(540.26f, 116) },
         { (GridDirection)7, Vector3.Zero, 0f, Vector2.Zero },
     };
 
@@ -129,7 +130,9 @@ public sealed class PresentationTests : BoardSceneTest
 
         Assert.Equal(position, Grid.GetWinPatternPosition(second, direction));
         Assert.Equal(new Vector3(0f, 0f, angle), Grid.GetWinPatternAngle(direction));
-        Assert.Equal(size, Grid.GetWinPatternSizeDelta(direction));
+        var actual = Grid.GetWinPatternSizeDelta(direction);
+        Assert.Equal(size.X, actual.X, 0.01f);
+        Assert.Equal(size.Y, actual.Y, 0.01f);
     }
 
     [Fact]
@@ -148,8 +151,16 @@ public sealed class PresentationTests : BoardSceneTest
         Assert.Equal(new Vector2(-100f, 0f), Outline.rectTransform.anchoredPosition);
         Assert.Equal(VisualCell(3, 2).rectTransform.anchoredPosition.Y, Outline.rectTransform.anchoredPosition.Y);
         Assert.Equal(90f, Outline.rectTransform.rotationZ);
-        Assert.Equal(new Vector2(500, 64), Outline.rectTransform.sizeDelta);
+        Assert.Equal(416f, Outline.rectTransform.sizeDelta.X, 0.01f);
+        Assert.Equal(116f, Outline.rectTransform.sizeDelta.Y, 0.01f);
         Assert.Same(Outline.rectTransform, Root.GetChild(Root.ChildCount - 1));
+
+        // The winning cells draw just beneath the outline, after every other cell, until the next reset.
+        var winning = Enumerable.Range(1, 4).Select(row => VisualCell(row, 2).rectTransform).ToList();
+        Assert.Equal(winning, Enumerable.Range(Root.ChildCount - 5, 4).Select(Root.GetChild));
+        Grid.ResetGrid();
+        var order = Grid.uiCells.Select(c => c.rectTransform.GetSiblingIndex()).ToList();
+        Assert.Equal(order.Order(), order);
     }
 
     [Fact]
