@@ -1,7 +1,9 @@
 using FourInARow.Engine.Scenes;
+using FourInARow.Game.Platform;
 using FourInARow.Game.Platform.Backend;
-using FourInARow.Protocol.Transport;
+using FourInARow.Game.Platform.Rooms;
 using FourInARow.Game.Scene;
+using FourInARow.Protocol.Transport;
 
 namespace FourInARow.Game;
 
@@ -9,9 +11,9 @@ namespace FourInARow.Game;
 public static class GameApp
 {
     /// <summary>
-    /// Points the backend client at the server the host named, registers the boot scene (index 0) and the
-    /// game scene (index 1) and loads the boot scene. Without a server address the client keeps the embedded
-    /// server's default one.
+    /// Points the backend and room clients at the server the host named, registers the boot scene (index 0)
+    /// and the game scene (index 1) and loads the boot scene. Without a server address the backend client
+    /// keeps the embedded server's default one and there is no room service.
     /// </summary>
     public static void Boot(GameLaunchOptions options)
     {
@@ -19,7 +21,9 @@ public static class GameApp
         if (options.ServerUrl is { Length: > 0 } url)
         {
             // A URL, or "unix:/path" for the user's own server behind its socket.
-            BackendServices.client = new BackendClient(ServerEndpoint.Parse(url));
+            var endpoint = ServerEndpoint.Parse(url);
+            var backend = new BackendClient(endpoint);
+            GameServices.Install(GameServices.Current with { Backend = backend, Rooms = new RoomServiceClient(endpoint, backend) });
         }
 
         SceneManager.Register(SceneSettings.BootSceneIndex, SceneSettings.BootSceneName, BootSceneBuilder.Build);

@@ -1,10 +1,12 @@
+using FourInARow.Protocol.Rooms;
+
 namespace FourInARow.Game.Platform.Rooms;
 
-/// <summary>The room service's error codes that the game reads.</summary>
+/// <summary>The room service's error codes that the game reads, as the callbacks report them.</summary>
 public static class RoomErrorCodes
 {
-    public const short GameDoesNotExist = 32758;
-    public const short NoRandomMatchFound = 32760;
-    public const short GameFull = 32765;
-    public const short GameIdAlreadyExists = 32766;
+    public const short GameDoesNotExist = (short)RoomErrorCode.GameDoesNotExist;
+    public const short NoRandomMatchFound = (short)RoomErrorCode.NoRandomMatchFound;
+    public const short GameFull = (short)RoomErrorCode.GameFull;
+    public const short GameIdAlreadyExists = (short)RoomErrorCode.GameIdAlreadyExists;
 }
