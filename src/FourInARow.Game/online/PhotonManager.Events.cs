@@ -107,11 +107,15 @@ public sealed partial class PhotonManager
         RaiseEvent(PunEvents.RESTARTGAME, GameManager.instance?.currentGameWinner ?? (byte)0, RaiseEventOptions.ToAll);
     }
 
-    /// <summary>A room's first game is being set up: nobody is to move until the master hands out the first turn.</summary>
+    /// <summary>
+    /// A room's first game is being set up: the players are this room's alone, and nobody is to move until
+    /// the master hands out the first turn.
+    /// </summary>
     private static void BeginSetUp()
     {
         if (GameManager.instance is { } manager)
         {
+            manager.ResetPlayersList();
             manager.currentPlayerIndex = -1;
         }
     }
