@@ -10,7 +10,7 @@ namespace FourInARow.Server.Data;
 /// nearly everything, the writer's checkpoint is short and complete, and the log stays a few megabytes.
 /// <see cref="CheckpointAsync"/> runs one at once (tests, shutdown).
 /// </summary>
-public sealed class SqliteCheckpointer(string connectionString, TimeSpan interval, ILogger logger) : IAsyncDisposable
+public sealed class SqliteCheckpointer(string connectionString, TimeSpan interval, TimeProvider time, ILogger logger) : IAsyncDisposable
 {
     private readonly CancellationTokenSource _stop = new();
     private Task? _loop;
@@ -36,7 +36,7 @@ public sealed class SqliteCheckpointer(string connectionString, TimeSpan interva
 
     private async Task RunAsync()
     {
-        using var timer = new PeriodicTimer(interval);
+        using var timer = new PeriodicTimer(interval, time);
         try
         {
             while (await timer.WaitForNextTickAsync(_stop.Token))

@@ -61,7 +61,7 @@ internal static class StorageSetup
             var interceptor = new SqlitePragmaInterceptor();
             services.AddDbContextPool<SqliteBackendDbContext>(o => o.UseSqlite(connectionString).AddInterceptors(interceptor));
             services.AddSingleton(sp => new SqliteCheckpointer(
-                connectionString, TimeSpan.FromMilliseconds(250), sp.GetRequiredService<ILoggerFactory>().CreateLogger<SqliteCheckpointer>()));
+                connectionString, TimeSpan.FromMilliseconds(250), sp.GetRequiredService<TimeProvider>(), sp.GetRequiredService<ILoggerFactory>().CreateLogger<SqliteCheckpointer>()));
             services.AddScoped<BackendDbContext>(sp => sp.GetRequiredService<SqliteBackendDbContext>());
         }
         else

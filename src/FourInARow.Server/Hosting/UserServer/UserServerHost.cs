@@ -83,7 +83,8 @@ public static class UserServerHost
 
     private static async Task<ServerLock?> AcquireAsync(string socket, string lockFile, TimeSpan wait, CancellationToken cancellationToken)
     {
-        var deadline = DateTimeOffset.UtcNow + wait;
+        // Before the host exists there is no injected clock; the system's is the one a lock wait is measured on.
+        var deadline = TimeProvider.System.GetUtcNow() + wait;
         while (true)
         {
             if (ServerLock.TryAcquire(lockFile) is { } held)
@@ -97,7 +98,7 @@ public static class UserServerHost
             }
 
             // Taken by a server that is still starting or already stopping: wait for it, bounded.
-            if (DateTimeOffset.UtcNow >= deadline)
+            if (TimeProvider.System.GetUtcNow() >= deadline)
             {
                 throw new TimeoutException($"The lock {lockFile} stays taken and nothing answers on {socket}.");
             }
