@@ -54,6 +54,12 @@ public sealed partial class GameRedirectSystem
     /// <summary>Shows the waiting dialog once the layer is free; notices when a loading screen took the dialog away.</summary>
     private void KeepDialog()
     {
+        if (_forced is null && !_waitingToShow && !showingRedirectDilaog)
+        {
+            // Nothing to keep: and the dialog layer, made on first use, is not made for this look.
+            return;
+        }
+
         var onScreen = IsOurDialogShowing();
         if (!onScreen && !_waitingToShow)
         {

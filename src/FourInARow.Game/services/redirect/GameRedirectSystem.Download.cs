@@ -38,7 +38,7 @@ public sealed partial class GameRedirectSystem
 
         if (!request.isDone)
         {
-            request.Abort();
+            request.Dispose();
             Debug.Log($"Redirect download gave up after {downloadTimeout} s");
             yield break;
         }

@@ -8,7 +8,7 @@ namespace FourInARow.Game.Services.Redirect;
 /// <summary>
 /// One HTTP GET of a small text document, run off the main thread; a routine polls <see cref="isDone"/>.
 /// A body longer than its limit is an error, so a huge answer costs no more than the limit to refuse.
-/// Giving up is the caller's call (<see cref="Abort"/>), timed on the engine clock.
+/// Giving up is the caller's call (<see cref="Dispose"/> cancels), timed on the engine clock.
 /// </summary>
 public sealed class WebTextRequest : IDisposable
 {
@@ -43,16 +43,8 @@ public sealed class WebTextRequest : IDisposable
             ? SocketClients.GetOrAdd(socket, _ => new HttpClient(via.CreateHandler(), disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan })
             : Http, url, maxBytes);
 
-    public void Abort() => _cancel.Cancel();
-
-    public void Dispose()
-    {
-        _cancel.Cancel();
-        if (_task.IsCompleted)
-        {
-            _cancel.Dispose();
-        }
-    }
+    /// <summary>Cancels the request if it still runs; its token source holds no timer, so nothing else needs releasing.</summary>
+    public void Dispose() => _cancel.Cancel();
 
     private static async Task<(string? Text, string? Error)> RunAsync(HttpClient http, string url, int maxBytes, CancellationToken ct)
     {
