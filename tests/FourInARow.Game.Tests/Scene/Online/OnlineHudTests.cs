@@ -10,6 +10,7 @@ namespace FourInARow.Game.Tests.Scene.Online;
 public sealed class OnlineHudTests : OnlineScreenTest
 {
     private const string OpponentId = "opponent-backend-id";
+    private const string TimeoutToast = "Oops. You did not play \nyour turn in time";
 
     public static TheoryData<UIWindows> OpenWindows => new()
     {
@@ -90,6 +91,35 @@ public sealed class OnlineHudTests : OnlineScreenTest
         Assert.Empty(Online.Actions);
         Assert.Equal(toast, Box.toastText!.text);
         Assert.False(IsShown(Ui.addFriendButton));
+    }
+
+    [Fact]
+    public void Each_online_turn_fills_the_movers_ring_and_only_the_local_players_timeout_surrenders_here()
+    {
+        StartOnlineGame(GameModes.OnlinePrivate);
+        var local = Ui.localPlayerTurnIndicatorImage!;
+        var opponent = Ui.opponentTurnIndicatorImage!;
+
+        Manager.SetPlayersTurn(0, -1);
+        Host.RunFor(15);
+        Assert.True(IsShown(local.GameObject));
+        Assert.InRange(local.fillAmount, 0.45f, 0.55f);
+
+        Manager.SetPlayersTurn(1, 3);
+        Assert.Equal(0f, local.fillAmount);
+        Assert.False(IsShown(local.GameObject));
+        Host.RunFor(30.2);
+        Assert.False(IsShown(opponent.GameObject), "the opponent's ring runs out and hides");
+        Assert.NotEqual(TimeoutToast, Box.toastText!.text);
+        Assert.Equal(1, Manager.currentPlayerIndex);
+
+        Manager.SetPlayersTurn(0, 4);
+        Host.RunFor(29.5);
+        Assert.NotEqual(TimeoutToast, Box.toastText!.text);
+        Host.RunFor(0.7);
+        Assert.Equal(TimeoutToast, Box.toastText!.text);
+        Assert.False(IsShown(local.GameObject));
+        Assert.Equal(1, Manager.currentPlayerIndex);
     }
 
     [Fact]
