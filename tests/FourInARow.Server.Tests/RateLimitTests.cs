@@ -93,3 +93,44 @@ public sealed class HealthLimitTests(TightAddressLimitFixture fixture) : IClassF
         Assert.Contains(429, probes.Skip(20));
     }
 }
+
+/// <summary>Loses its server's database on purpose, so each case starts a server of its own.</summary>
+public sealed class HealthProbeTests
+{
+    public static TheoryData<string> Stores => Infrastructure.Stores.All;
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public async Task The_database_is_probed_at_most_once_a_second_and_a_lost_one_shows_after_it(string store)
+    {
+        await using var server = await TestBackend.StartAsync(store);
+        using var http = server.NewHttpClient();
+        Assert.Equal(System.Net.HttpStatusCode.OK, (await http.GetAsync(BackendRoutes.Health)).StatusCode);
+
+        await LoseAsync(server.Database);
+        for (var i = 0; i < 10; i++)
+        {
+            Assert.Equal(System.Net.HttpStatusCode.OK, (await http.GetAsync(BackendRoutes.Health)).StatusCode);
+        }
+
+        server.Time.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(System.Net.HttpStatusCode.ServiceUnavailable, (await http.GetAsync(BackendRoutes.Health)).StatusCode);
+    }
+
+    private static async Task LoseAsync(TestDatabase database)
+    {
+        if (database.SqliteFile is { } file)
+        {
+            Directory.Delete(Path.GetDirectoryName(file)!, recursive: true);
+            return;
+        }
+
+        var name = new Npgsql.NpgsqlConnectionStringBuilder(
+            database.ServerArgs.Single(a => a.StartsWith("--Storage:ConnectionString=", StringComparison.Ordinal))
+                ["--Storage:ConnectionString=".Length..]).Database;
+        await using var connection = new Npgsql.NpgsqlConnection(Infrastructure.Stores.PostgresConnectionString);
+        await connection.OpenAsync();
+        await using var command = new Npgsql.NpgsqlCommand($"DROP DATABASE {name} WITH (FORCE)", connection);
+        await command.ExecuteNonQueryAsync();
+    }
+}
