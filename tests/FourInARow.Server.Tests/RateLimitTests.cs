@@ -115,13 +115,20 @@ public sealed class HealthProbeTests
 
         server.Time.Advance(TimeSpan.FromSeconds(1));
         Assert.Equal(System.Net.HttpStatusCode.ServiceUnavailable, (await http.GetAsync(BackendRoutes.Health)).StatusCode);
+        if (server.Database.SqliteFile is { } file)
+        {
+            Directory.Delete(Path.GetDirectoryName(file)! + "-lost", recursive: true);
+        }
     }
 
     private static async Task LoseAsync(TestDatabase database)
     {
         if (database.SqliteFile is { } file)
         {
-            Directory.Delete(Path.GetDirectoryName(file)!, recursive: true);
+            // Moved away in one step: the background checkpoint could otherwise recreate a file in a folder
+            // that is being emptied.
+            var folder = Path.GetDirectoryName(file)!;
+            Directory.Move(folder, folder + "-lost");
             return;
         }
 
