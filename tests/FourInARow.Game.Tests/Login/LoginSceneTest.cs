@@ -57,6 +57,9 @@ public abstract class LoginSceneTest : AccountTest, IDisposable
     /// <param name="serverUrl">Given, the game installs its own backend client for it, as the desktop does.</param>
     protected void Boot(bool aiVsAi = false, string? serverUrl = null)
     {
+        // The redirect document counts as fetched: its "Please wait..." answers in wall time, which these
+        // stepped frames outrun, and would cover the start-up decision (the redirect has tests of its own).
+        Game.Services.Redirect.GameRedirectSystem.downloadedConfig = true;
         GameApp.Boot(new GameLaunchOptions(AiVsAi: aiVsAi, ServerUrl: serverUrl));
         Run.RunFor(1.05);
     }
