@@ -8,12 +8,19 @@ namespace FourInARow.Server.Data;
 /// catches up with the end of the log, and the log only restarts from its beginning after a complete one.
 /// So the writer keeps SQLite's own checkpoint every thousand pages as well: by then this one has copied
 /// nearly everything, the writer's checkpoint is short and complete, and the log stays a few megabytes.
-/// <see cref="CheckpointAsync"/> runs one at once (tests, shutdown).
+/// The loop waits for a commit (<see cref="SqliteCommitSignal"/>) and then runs at most one checkpoint per
+/// interval while commits go on; with nothing written it sleeps. <see cref="CheckpointAsync"/> runs one at
+/// once (tests, shutdown).
 /// </summary>
-public sealed class SqliteCheckpointer(string connectionString, TimeSpan interval, TimeProvider time, ILogger logger) : IAsyncDisposable
+public sealed class SqliteCheckpointer(string connectionString, TimeSpan interval, TimeProvider time, ILogger logger, SqliteCommitSignal commits)
+    : IAsyncDisposable
 {
     private readonly CancellationTokenSource _stop = new();
     private Task? _loop;
+    private int _backgroundRuns;
+
+    /// <summary>Checkpoints the background loop has run.</summary>
+    public int BackgroundRuns => Volatile.Read(ref _backgroundRuns);
 
     public void Start() => _loop ??= Task.Run(RunAsync);
 
@@ -36,18 +43,25 @@ public sealed class SqliteCheckpointer(string connectionString, TimeSpan interva
 
     private async Task RunAsync()
     {
-        using var timer = new PeriodicTimer(interval, time);
         try
         {
-            while (await timer.WaitForNextTickAsync(_stop.Token))
+            while (true)
             {
+                await commits.WaitAsync(_stop.Token);
+
+                // Let a burst of commits finish; the checkpoint covers every commit before it starts, and
+                // commits while it runs wake the next round.
+                await Task.Delay(interval, time, _stop.Token);
+                commits.Reset();
                 try
                 {
                     await CheckpointAsync(cancellationToken: _stop.Token);
+                    Interlocked.Increment(ref _backgroundRuns);
                 }
                 catch (Exception ex) when (ex is not OperationCanceledException)
                 {
                     logger.LogWarning(ex, "Background checkpoint failed; the next one retries");
+                    commits.Set();
                 }
             }
         }

@@ -2,6 +2,7 @@ using System.Data.Common;
 using System.Runtime.CompilerServices;
 using Microsoft.Data.Sqlite;
 using Microsoft.EntityFrameworkCore.Diagnostics;
+using SQLitePCL;
 
 namespace FourInARow.Server.Data;
 
@@ -10,9 +11,10 @@ namespace FourInARow.Server.Data;
 /// synchronous FULL makes every commit reach the disk before it is acknowledged, also in WAL mode;
 /// a native busy timeout makes a writer of another process (an operator command) wait in short steps;
 /// readers map the file instead of copying pages through system calls.
-/// WAL itself is persistent in the file and is switched on once at start.
+/// WAL itself is persistent in the file and is switched on once at start. Each connection also reports its
+/// commits to <paramref name="commits"/>, which wakes the background checkpointer.
 /// </summary>
-internal sealed class SqlitePragmaInterceptor : DbConnectionInterceptor
+internal sealed class SqlitePragmaInterceptor(SqliteCommitSignal commits) : DbConnectionInterceptor
 {
     private const string Pragmas =
         "PRAGMA synchronous = FULL; PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 10000; PRAGMA mmap_size = 268435456;";
@@ -26,6 +28,7 @@ internal sealed class SqlitePragmaInterceptor : DbConnectionInterceptor
             using var command = connection.CreateCommand();
             command.CommandText = Pragmas;
             command.ExecuteNonQuery();
+            HookCommits(connection);
         }
     }
 
@@ -37,6 +40,16 @@ internal sealed class SqlitePragmaInterceptor : DbConnectionInterceptor
             await using var command = connection.CreateCommand();
             command.CommandText = Pragmas;
             await command.ExecuteNonQueryAsync(cancellationToken);
+            HookCommits(connection);
+        }
+    }
+
+    private void HookCommits(DbConnection connection)
+    {
+        if (connection is SqliteConnection { Handle: { } handle })
+        {
+            // Zero lets the commit go ahead.
+            raw.sqlite3_commit_hook(handle, static state => { ((SqliteCommitSignal)state).Set(); return 0; }, commits);
         }
     }
 

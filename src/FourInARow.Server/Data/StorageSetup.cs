@@ -58,10 +58,13 @@ internal static class StorageSetup
         if (provider == StorageProvider.Sqlite)
         {
             var connectionString = SqliteConnectionString(options, contentRoot);
-            var interceptor = new SqlitePragmaInterceptor();
+            var commits = new SqliteCommitSignal();
+            var interceptor = new SqlitePragmaInterceptor(commits);
             services.AddDbContextPool<SqliteBackendDbContext>(o => o.UseSqlite(connectionString).AddInterceptors(interceptor));
+
             services.AddSingleton(sp => new SqliteCheckpointer(
-                connectionString, TimeSpan.FromMilliseconds(250), sp.GetRequiredService<TimeProvider>(), sp.GetRequiredService<ILoggerFactory>().CreateLogger<SqliteCheckpointer>()));
+                connectionString, TimeSpan.FromMilliseconds(250), sp.GetRequiredService<TimeProvider>(), sp.GetRequiredService<ILoggerFactory>().CreateLogger<SqliteCheckpointer>(),
+                commits));
             services.AddScoped<BackendDbContext>(sp => sp.GetRequiredService<SqliteBackendDbContext>());
         }
         else

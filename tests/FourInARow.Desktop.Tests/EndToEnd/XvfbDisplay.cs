@@ -70,7 +70,9 @@ internal sealed class XvfbDisplay : IDisposable
     {
         try
         {
-            if (!_process.HasExited)
+            // SIGTERM first: Xvfb then removes its lock file and socket, which a kill would leave behind for
+            // every later test and tool to step over.
+            if (!_process.HasExited && (Terminate(_process.Id, SigTerm) != 0 || !_process.WaitForExit(5000)))
             {
                 _process.Kill();
                 _process.WaitForExit(5000);
@@ -81,6 +83,11 @@ internal sealed class XvfbDisplay : IDisposable
             _process.Dispose();
         }
     }
+
+    private const int SigTerm = 15;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Terminate(int pid, int signal);
 
     private static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "")

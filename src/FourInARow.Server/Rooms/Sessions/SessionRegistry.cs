@@ -12,13 +12,16 @@ public sealed class SessionRegistry : IDisposable
     private readonly TimeProvider _time;
     private readonly RoomsOptions _options;
     private readonly ITimer _sweep;
+    private readonly TimeSpan _every;
 
     public SessionRegistry(TimeProvider time, RoomsOptions options)
     {
         _time = time;
         _options = options;
-        var every = TimeSpan.FromMilliseconds(Math.Max(10, options.SweepIntervalMs));
-        _sweep = time.CreateTimer(_ => Sweep(), null, every, every);
+        _every = TimeSpan.FromMilliseconds(Math.Max(10, options.SweepIntervalMs));
+
+        // Armed only while a connection is open: a node nobody is connected to does nothing.
+        _sweep = time.CreateTimer(_ => Sweep(), null, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
     }
 
     public int Count
@@ -37,7 +40,10 @@ public sealed class SessionRegistry : IDisposable
     {
         lock (_lock)
         {
-            _open.Add(session);
+            if (_open.Add(session) && _open.Count == 1)
+            {
+                _sweep.Change(_every, _every);
+            }
         }
     }
 
@@ -63,7 +69,11 @@ public sealed class SessionRegistry : IDisposable
     {
         lock (_lock)
         {
-            _open.Remove(session);
+            if (_open.Remove(session) && _open.Count == 0)
+            {
+                _sweep.Change(Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+            }
+
             if (_byUser.TryGetValue(session.UserId, out var current) && current == session)
             {
                 _byUser.Remove(session.UserId);
