@@ -10,7 +10,7 @@ namespace FourInARow.TestSupport.Rooms;
 /// A room service client written from the frame layout alone (header bytes, code, body array): it shares
 /// no code with <see cref="RoomClient"/> beyond the constants, so the two cannot share a bug. It decodes every
 /// body into plain values (long, bool, string, byte[] content, object?[] arrays, string-keyed maps), numbers
-/// its events, checks the order of what it receives and acknowledges it.
+/// its events, checks the order of what it receives and acknowledges what it has handed out.
 /// </summary>
 public sealed class ProtocolBot : IAsyncDisposable
 {
@@ -19,6 +19,8 @@ public sealed class ProtocolBot : IAsyncDisposable
     private readonly SemaphoreSlim _sendLock = new(1, 1);
     private readonly ArrayBufferWriter<byte> _buffer = new(256);
     private readonly Task _receiver;
+    private readonly object _unackedLock = new();
+    private readonly List<(uint Seq, object?[] Fields)> _unacked = [];
     private uint _lastReceived;
     private uint _lastAcked;
 
@@ -136,6 +138,7 @@ public sealed class ProtocolBot : IAsyncDisposable
     {
         _lastReceived = lastReceived;
         _lastAcked = lastReceived;
+        LastConsumed = lastReceived;
         await SendAsync(RoomMessage.RejoinRoom, name, lastReceived);
         var joined = await NextAsync(RoomMessage.JoinedRoom);
         RoomName = (string)joined[0]!;
@@ -143,9 +146,46 @@ public sealed class ProtocolBot : IAsyncDisposable
         return joined;
     }
 
-    /// <summary>Raises the next numbered event.</summary>
-    public Task RaiseAsync(byte code, object? content, ReceiverGroup receivers = ReceiverGroup.Others, EventCaching caching = EventCaching.DoNotCache) =>
-        SendAsync(RoomMessage.RaiseEvent, ++LastSent, code, (byte)receivers, (byte)caching, content);
+    /// <summary>Raises the next numbered event; it is kept until the server acknowledges it, for a resend after a rejoin.</summary>
+    public Task RaiseAsync(byte code, object? content, ReceiverGroup receivers = ReceiverGroup.Others, EventCaching caching = EventCaching.DoNotCache)
+    {
+        object?[] fields = [++LastSent, code, (byte)receivers, (byte)caching, content];
+        lock (_unackedLock)
+        {
+            _unacked.Add((LastSent, fields));
+        }
+        return SendAsync(RoomMessage.RaiseEvent, fields);
+    }
+
+    /// <summary>
+    /// After a cut: a new connection of the same player that takes back <paramref name="old"/>'s place, asks for
+    /// the events after the last one the old bot handed out, and resends its own events the room has not applied.
+    /// </summary>
+    public static async Task<ProtocolBot> RejoinAsync(ProtocolBot old, Uri uri, string ticket)
+    {
+        var bot = await ConnectAsync(uri, ticket);
+        bot.LastSent = old.LastSent;
+        lock (old._unackedLock)
+        {
+            bot._unacked.AddRange(old._unacked);
+        }
+        var joined = await bot.RejoinAsync(old.RoomName!, old.LastConsumed);
+        var applied = (uint)(long)joined[5]!;
+        List<(uint Seq, object?[] Fields)> resend;
+        lock (bot._unackedLock)
+        {
+            bot._unacked.RemoveAll(u => u.Seq <= applied);
+            resend = [.. bot._unacked];
+        }
+        foreach (var (_, fields) in resend)
+        {
+            await bot.SendAsync(RoomMessage.RaiseEvent, fields);
+        }
+        return bot;
+    }
+
+    /// <summary>The last event number handed out by <see cref="NextEventAsync"/>: what a rejoin asks to continue from.</summary>
+    public uint LastConsumed { get; private set; }
 
     /// <summary>Resends an event under a number it used before (a resend after a rejoin).</summary>
     public Task RaiseAgainAsync(uint seq, byte code, object? content, ReceiverGroup receivers = ReceiverGroup.Others) =>
@@ -186,7 +226,15 @@ public sealed class ProtocolBot : IAsyncDisposable
     public async Task<(uint Seq, int Sender, byte Code, object? Content)> NextEventAsync(TimeSpan? timeout = null)
     {
         var e = await NextAsync(RoomMessage.Event, timeout);
-        return ((uint)(long)e[0]!, (int)(long)e[1]!, (byte)(long)e[2]!, e[3]);
+        var seq = (uint)(long)e[0]!;
+        LastConsumed = seq;
+        // Acknowledged only once handed out, so that a rejoin from LastConsumed finds everything after it kept.
+        if (seq - _lastAcked >= RoomProtocol.AckEvery)
+        {
+            _lastAcked = seq;
+            await SendAsync(RoomMessage.Ack, seq);
+        }
+        return (seq, (int)(long)e[1]!, (byte)(long)e[2]!, e[3]);
     }
 
     /// <summary>Cuts the connection without a close handshake.</summary>
@@ -210,8 +258,13 @@ public sealed class ProtocolBot : IAsyncDisposable
         RoomName = (string)joined[0]!;
         ActorNumber = (int)(long)joined[1]!;
         LastSent = 0;
+        LastConsumed = 0;
         _lastReceived = 0;
         _lastAcked = 0;
+        lock (_unackedLock)
+        {
+            _unacked.Clear();
+        }
         return joined;
     }
 
@@ -238,7 +291,15 @@ public sealed class ProtocolBot : IAsyncDisposable
                 var frame = Decode(buffer.AsMemory(0, count));
                 if (frame.Code == RoomMessage.Event)
                 {
-                    await OnEventAsync(frame);
+                    CheckOrder(frame);
+                }
+                else if (frame.Code == RoomMessage.Acked)
+                {
+                    var applied = (uint)(long)frame.Fields[0]!;
+                    lock (_unackedLock)
+                    {
+                        _unacked.RemoveAll(u => u.Seq <= applied);
+                    }
                 }
                 _inbox.Writer.TryWrite(frame);
             }
@@ -252,7 +313,7 @@ public sealed class ProtocolBot : IAsyncDisposable
         }
     }
 
-    private async Task OnEventAsync(BotFrame frame)
+    private void CheckOrder(BotFrame frame)
     {
         var seq = (uint)(long)frame.Fields[0]!;
         if (seq != _lastReceived + 1)
@@ -260,17 +321,6 @@ public sealed class ProtocolBot : IAsyncDisposable
             OrderErrors++;
         }
         _lastReceived = Math.Max(_lastReceived, seq);
-        if (_lastReceived - _lastAcked >= RoomProtocol.AckEvery)
-        {
-            _lastAcked = _lastReceived;
-            try
-            {
-                await SendAsync(RoomMessage.Ack, _lastAcked);
-            }
-            catch (Exception e) when (e is WebSocketException or ObjectDisposedException)
-            {
-            }
-        }
     }
 
     private static BotFrame Decode(ReadOnlyMemory<byte> bytes)

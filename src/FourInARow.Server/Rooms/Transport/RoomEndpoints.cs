@@ -33,7 +33,7 @@ public static class RoomEndpoints
         displayName = await db.Players.AsNoTracking().Where(p => p.Id == userId).Select(p => p.DisplayName).FirstOrDefaultAsync(context.RequestAborted)
             ?? "";
         using var socket = await context.WebSockets.AcceptWebSocketAsync(new WebSocketAcceptContext { KeepAliveInterval = TimeSpan.Zero });
-        var connection = new RoomSocketConnection(socket);
+        var connection = new RoomSocketConnection(socket, rooms.Time);
         var session = new RoomSession(connection, rooms, userId, displayName);
         await connection.RunAsync(session, context.RequestAborted);
     }

@@ -8,13 +8,18 @@ using FourInARow.Server.Rooms.Sessions;
 namespace FourInARow.Server.Rooms.Transport;
 
 /// <summary>Carries one session's frames over a WebSocket: a receive loop feeding the session and a single writer.</summary>
-internal sealed class RoomSocketConnection(WebSocket socket) : IFrameSink
+internal sealed class RoomSocketConnection(WebSocket socket, TimeProvider time) : IFrameSink
 {
     // Most frames are small; a frame larger than this borrows a buffer for its own read only.
     private const int SmallFrame = 512;
 
+    // What a peer may still send after a refused frame before it is cut off without ceremony.
+    private const int MaxDiscardedBytes = 1 << 20;
+
+    private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(2);
+
     private readonly Channel<byte[]> _outbound = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly CancellationTokenSource _abort = new();
+    private readonly CancellationTokenSource _abort = new(Timeout.InfiniteTimeSpan, time);
     private WebSocketCloseStatus _closeStatus = WebSocketCloseStatus.NormalClosure;
     private string _closeReason = "Bye";
 
@@ -45,6 +50,7 @@ internal sealed class RoomSocketConnection(WebSocket socket) : IFrameSink
         {
             session.OnClosed();
             _outbound.Writer.TryComplete();
+            _abort.CancelAfter(CloseWait);
             await writer;
             socket.Abort();
         }
@@ -65,7 +71,11 @@ internal sealed class RoomSocketConnection(WebSocket socket) : IFrameSink
                 if (result.MessageType == WebSocketMessageType.Text)
                 {
                     session.Kick(DisconnectCause.ProtocolError, "Text frames are not part of the room protocol.");
-                    return;
+                    if (!result.EndOfMessage && !await DiscardRestAsync(small, token))
+                    {
+                        return;
+                    }
+                    continue;
                 }
                 if (result.EndOfMessage)
                 {
@@ -94,7 +104,7 @@ internal sealed class RoomSocketConnection(WebSocket socket) : IFrameSink
                 if (count > RoomProtocol.MaxFrameBytes)
                 {
                     session.Kick(DisconnectCause.ProtocolError, $"A frame is over the limit of {RoomProtocol.MaxFrameBytes} bytes.");
-                    return false;
+                    return await DiscardRestAsync(large, token);
                 }
                 var result = await socket.ReceiveAsync(large.AsMemory(count, RoomProtocol.MaxFrameBytes + 1 - count), token);
                 if (result.MessageType == WebSocketMessageType.Close)
@@ -102,13 +112,14 @@ internal sealed class RoomSocketConnection(WebSocket socket) : IFrameSink
                     return false;
                 }
                 count += result.Count;
+                if (result.EndOfMessage && count <= RoomProtocol.MaxFrameBytes)
+                {
+                    session.OnFrame(large.AsMemory(0, count));
+                    return true;
+                }
                 if (result.EndOfMessage)
                 {
-                    if (count > RoomProtocol.MaxFrameBytes)
-                    {
-                        continue;
-                    }
-                    session.OnFrame(large.AsMemory(0, count));
+                    session.Kick(DisconnectCause.ProtocolError, $"A frame is over the limit of {RoomProtocol.MaxFrameBytes} bytes.");
                     return true;
                 }
             }
@@ -117,6 +128,25 @@ internal sealed class RoomSocketConnection(WebSocket socket) : IFrameSink
         {
             ArrayPool<byte>.Shared.Return(large);
         }
+    }
+
+    /// <summary>Reads a refused message to its end, so the close that follows reaches the peer (bounded).</summary>
+    private async Task<bool> DiscardRestAsync(byte[] buffer, CancellationToken token)
+    {
+        for (var discarded = 0; discarded < MaxDiscardedBytes;)
+        {
+            var result = await socket.ReceiveAsync(buffer.AsMemory(), token);
+            if (result.MessageType == WebSocketMessageType.Close)
+            {
+                return false;
+            }
+            if (result.EndOfMessage)
+            {
+                return true;
+            }
+            discarded += result.Count;
+        }
+        return false;
     }
 
     private async Task WriteLoopAsync(CancellationToken token)
@@ -129,17 +159,14 @@ internal sealed class RoomSocketConnection(WebSocket socket) : IFrameSink
             }
             if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
             {
-                using var limit = CancellationTokenSource.CreateLinkedTokenSource(token);
-                limit.CancelAfter(TimeSpan.FromSeconds(2));
-                await socket.CloseOutputAsync(_closeStatus, _closeReason, limit.Token);
+                await socket.CloseOutputAsync(_closeStatus, _closeReason, token);
             }
+            // The peer answers the close; one that does not is cut off after a while.
+            _abort.CancelAfter(CloseWait);
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException or ObjectDisposedException)
         {
-        }
-        finally
-        {
-            // Whatever ended the writing ends the connection: the receive loop must not wait on a dead peer.
+            // A write that failed ends the connection: the receive loop must not wait on a dead peer.
             await _abort.CancelAsync();
         }
     }
