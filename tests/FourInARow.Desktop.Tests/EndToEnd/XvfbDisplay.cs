@@ -27,7 +27,7 @@ internal sealed class XvfbDisplay : IDisposable
         // Another test or tool may take the same number at the same moment: then Xvfb exits and the next one is tried.
         for (var number = 150 + (Environment.ProcessId % 50); number < 400; number++)
         {
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
+            if (!IsFree(number))
             {
                 continue;
             }
@@ -43,12 +43,14 @@ internal sealed class XvfbDisplay : IDisposable
             _ = process.StandardOutput.ReadToEndAsync();
             var socket = $"/tmp/.X11-unix/X{number}";
             var deadline = Stopwatch.StartNew();
-            while (deadline.Elapsed < ReadyTimeout && !process.HasExited && !File.Exists(socket))
+            while (deadline.Elapsed < ReadyTimeout && !process.HasExited && !(File.Exists(socket) && OwnsLock(number, process.Id)))
             {
                 await Task.Delay(50);
             }
 
-            if (!process.HasExited && File.Exists(socket))
+            // The socket alone may belong to another Xvfb that took the number at the same moment: the lock
+            // file names the server that won.
+            if (!process.HasExited && File.Exists(socket) && OwnsLock(number, process.Id))
             {
                 return new XvfbDisplay(process, number);
             }
@@ -85,6 +87,48 @@ internal sealed class XvfbDisplay : IDisposable
     }
 
     private const int SigTerm = 15;
+    private const int NoSuchProcess = 3;
+
+    /// <summary>Free, or held only by the files of an Xvfb that died without cleaning up (those are removed).</summary>
+    private static bool IsFree(int number)
+    {
+        var lockFile = $"/tmp/.X{number}-lock";
+        var socket = $"/tmp/.X11-unix/X{number}";
+        if (!File.Exists(lockFile))
+        {
+            return !File.Exists(socket);
+        }
+
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out var owner)
+                || Terminate(owner, 0) == 0
+                || System.Runtime.InteropServices.Marshal.GetLastPInvokeError() != NoSuchProcess)
+            {
+                return false;
+            }
+
+            File.Delete(lockFile);
+            File.Delete(socket);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static bool OwnsLock(int number, int pid)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText($"/tmp/.X{number}-lock").Trim(), out var owner) && owner == pid;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int Terminate(int pid, int signal);
