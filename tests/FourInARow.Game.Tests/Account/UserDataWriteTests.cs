@@ -44,14 +44,24 @@ public sealed class UserDataWriteTests(BackendFixture backend) : AccountTest, IC
             $"{{\"httpStatus\":{status},\"errorCode\":{(int)code},\"error\":\"{code}\",\"errorMessage\":\"no\"}}", Encoding.UTF8, "application/json"),
     };
 
-    /// <summary>Moves the engine clock in small steps, letting each answer arrive before the next step.</summary>
+    /// <summary>
+    /// Moves the engine clock in small steps; between steps the clock stands while the answers arrive, so a
+    /// slow machine cannot stretch the pauses that are measured.
+    /// </summary>
     private async Task RunFor(double seconds)
     {
+        var client = Game.Platform.Backend.BackendServices.client;
         var end = Time.timeAsDouble + seconds;
         while (Time.timeAsDouble < end)
         {
             Host.Step(0.05);
-            await WaitIdle();
+            var wall = System.Diagnostics.Stopwatch.StartNew();
+            while (client.PendingCount > 0)
+            {
+                Assert.True(wall.Elapsed < TimeSpan.FromSeconds(10), "backend requests still pending");
+                await Task.Delay(1);
+                client.Service();
+            }
         }
     }
 
@@ -76,7 +86,7 @@ public sealed class UserDataWriteTests(BackendFixture backend) : AccountTest, IC
         {
             var pause = times[i] - times[i - 1];
             var expected = UpdateUserData.FirstRetryDelay * (1 << (i - 1));
-            Assert.InRange(pause, expected, expected + 0.5);
+            Assert.InRange(pause, expected - 0.01, expected + 0.2);
         }
     }
 
