@@ -29,6 +29,9 @@ public sealed class StartupWithoutServerTests : LoginSceneTest
         RunToDecision();
 
         ChooseInGuestWindow(avatar, entry);
+
+        // Read at once: the refused connection may answer within the next frames and end the attempt.
+        var status = Scene.splashScreenStatusLabel!.text;
         Run.RunFor(0.1);
 
         if (refusal is not null)
@@ -42,7 +45,7 @@ public sealed class StartupWithoutServerTests : LoginSceneTest
         }
 
         // Accepted: the login is on its way (to a server that is not there, which has its own test).
-        Assert.Equal("Logging in...", Scene.splashScreenStatusLabel!.text);
+        Assert.Equal("Logging in...", status);
         Assert.Equal(accepted, PlayerPreference.playerName);
         Assert.Equal(accepted, Backend.guestname);
         Assert.Equal(avatar, Backend.guestAvatarIndex);
