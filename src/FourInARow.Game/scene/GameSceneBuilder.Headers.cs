@@ -67,6 +67,9 @@ public static partial class GameSceneBuilder
         UiFactory.Image("AvatarFrame", header, SceneSettings.AvatarFrameSprite, avatarSize, ringPosition).color = ringColor;
         var nameLabel = UiFactory.Text("Name", header, SceneSettings.HeaderNameSize, new Vector2(0f, SceneSettings.HeaderNameY),
             SceneSettings.HeaderNameFontSize, SceneSettings.HeaderTextColor, bold: true);
+
+        // Players pick their names: a wide one shrinks, then is cut, rather than leave the card.
+        nameLabel.fitToWidth = true;
         var icon = SceneSettings.HeaderIconSize;
         UiFactory.Image("Trophy", header, SceneSettings.TrophySprite, new Vector2(icon), new Vector2(-icon * 0.75f, SceneSettings.HeaderStatsY));
         var stats = UiFactory.Text("Wins", header, new Vector2(120f, icon), new Vector2(icon * 0.75f, SceneSettings.HeaderStatsY),

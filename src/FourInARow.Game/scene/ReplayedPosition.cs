@@ -15,7 +15,7 @@ namespace FourInARow.Game.Scene;
 /// closes the start-up dialog, plays the given columns as pass and play, and a given time after the game's
 /// end stops the session controller's pending steps and the chips' tweens, so the screen holds still for a
 /// screenshot. It reports
-/// the screen circles of the winning chips in the log.
+/// the screen circles of the winning chips and the boxes of the players' names in the log.
 /// </summary>
 public sealed class ReplayedPosition : Component
 {
@@ -61,7 +61,7 @@ public sealed class ReplayedPosition : Component
 
         if (manager.gameOver)
         {
-            HoldAfterTheEnd(manager, board);
+            HoldAfterTheEnd(manager, board, ui);
             return;
         }
 
@@ -71,7 +71,7 @@ public sealed class ReplayedPosition : Component
         }
     }
 
-    private void HoldAfterTheEnd(GameManager manager, Board.FourInARow board)
+    private void HoldAfterTheEnd(GameManager manager, Board.FourInARow board, UIGameSceneController ui)
     {
         _gameOverAt ??= Time.time;
         if (Time.time < _gameOverAt + _hold)
@@ -92,18 +92,38 @@ public sealed class ReplayedPosition : Component
             .Where(chip => chip.cellSprite is { ActiveSelf: true } && chip.image is not null)
             .Select(chip => ScreenCircle(chip.image!.rectTransform));
         Debug.LogSystem(LogLevel.Info, "Replay held; winning chips (x,y,r): " + string.Join(" ", circles));
+        foreach (var label in new[] { ui.localPlayerNameLabel, ui.opponentNameLabel })
+        {
+            if (label is not null)
+            {
+                Debug.LogSystem(LogLevel.Info, "Replay held; name box (x0,y0,x1,y1): " + ScreenBox(label.rectTransform) + " " + label.text);
+            }
+        }
+
         Enabled = false;
     }
 
     // Screen pixels, y down, as in a screenshot.
     private static string ScreenCircle(RectTransform chip)
     {
+        var (min, max) = ScreenBounds(chip);
+        var centre = (min + max) / 2f;
+        return string.Format(CultureInfo.InvariantCulture, "{0:0.#},{1:0.#},{2:0.#}", centre.X, centre.Y, (max.X - min.X) / 2f);
+    }
+
+    private static string ScreenBox(RectTransform rect)
+    {
+        var (min, max) = ScreenBounds(rect);
+        return string.Format(CultureInfo.InvariantCulture, "{0:0.#},{1:0.#},{2:0.#},{3:0.#}", min.X, min.Y, max.X, max.Y);
+    }
+
+    private static (Vector2 Min, Vector2 Max) ScreenBounds(RectTransform rect)
+    {
         Span<Vector2> corners = stackalloc Vector2[4];
-        chip.GetWorldCorners(corners);
+        rect.GetWorldCorners(corners);
+        var height = Engine.Hosting.Screen.height;
         var min = Vector2.Min(corners[0], corners[2]);
         var max = Vector2.Max(corners[0], corners[2]);
-        var centre = (min + max) / 2f;
-        return string.Format(CultureInfo.InvariantCulture, "{0:0.#},{1:0.#},{2:0.#}",
-            centre.X, Engine.Hosting.Screen.height - centre.Y, (max.X - min.X) / 2f);
+        return (new Vector2(min.X, height - max.Y), new Vector2(max.X, height - min.Y));
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text.Json;
 using StbImageSharp;
 
 namespace FourInARow.Desktop.Tests.EndToEnd;
@@ -12,21 +13,32 @@ internal sealed class ReplayedBoard
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 
-    private ReplayedBoard(ImageResult image, IReadOnlyList<Vector3> chips)
+    private ReplayedBoard(ImageResult image, IReadOnlyList<Vector3> chips, IReadOnlyList<(Vector4 Box, string Name)> names)
     {
         Image = image;
         Chips = chips;
+        Names = names;
     }
+
+    /// <summary>The local and the opponent's name labels: screen box (x0, y0, x1, y1) and the name set.</summary>
+    public IReadOnlyList<(Vector4 Box, string Name)> Names { get; }
 
     public ImageResult Image { get; }
 
     /// <summary>Centre (x, y) in screenshot pixels and the chip's half cell (z), in the order found.</summary>
     public IReadOnlyList<Vector3> Chips { get; }
 
-    public static async Task<ReplayedBoard> RunAsync(string replay, int width, int height)
+    /// <param name="playerName">Given, the device starts with this player name in its preferences.</param>
+    public static async Task<ReplayedBoard> RunAsync(string replay, int width, int height, string? playerName = null)
     {
         using var display = await XvfbDisplay.StartAsync();
         using var dir = new TempDirectory();
+        if (playerName is not null)
+        {
+            Directory.CreateDirectory(dir.File("data"));
+            File.WriteAllText(Path.Combine(dir.File("data"), "prefs.json"), JsonSerializer.Serialize(new Dictionary<string, object> { ["1"] = 1, ["playerName"] = playerName }));
+        }
+
         var png = dir.File("shot.png");
         var env = new Dictionary<string, string> { ["DISPLAY"] = display.Name, ["ALSOFT_DRIVERS"] = "null" };
 
@@ -46,7 +58,15 @@ internal sealed class ReplayedBoard
             .Select(v => new Vector3(v[0], v[1], v[2]))
             .ToList();
         Assert.Equal(4, chips.Count);
-        return new ReplayedBoard(ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue), chips);
+
+        const string NameMarker = "name box (x0,y0,x1,y1): ";
+        var names = log.Split('\n')
+            .Where(l => l.Contains(NameMarker, StringComparison.Ordinal))
+            .Select(l => l[(l.IndexOf(NameMarker, StringComparison.Ordinal) + NameMarker.Length)..].TrimEnd('\r'))
+            .Select(l => (Box: l[..l.IndexOf(' ', StringComparison.Ordinal)].Split(',').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray(), Name: l[(l.IndexOf(' ', StringComparison.Ordinal) + 1)..]))
+            .Select(n => (new Vector4(n.Box[0], n.Box[1], n.Box[2], n.Box[3]), n.Name))
+            .ToList();
+        return new ReplayedBoard(ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue), chips, names);
     }
 
     public (int R, int G, int B) Pixel(int x, int y)
