@@ -34,6 +34,9 @@ public sealed partial class PrivateGameByCodeTests : IAsyncLifetime
 
     private static readonly TimeSpan Step = TimeSpan.FromSeconds(20);
 
+    // Once a window or dialog is seen, long enough for its fade-in to end before it is clicked.
+    private static readonly TimeSpan Settle = TimeSpan.FromMilliseconds(700);
+
     private readonly TempDirectory _dir = new();
     private readonly List<IDisposable> _owned = new();
     private RunningBackend _server = null!;
@@ -64,6 +67,7 @@ public sealed partial class PrivateGameByCodeTests : IAsyncLifetime
         await AnswerAsync(host, yes: true, "the leave question");
         await AnswerAsync(host, yes: true, "create or join");
         Assert.True(await host.WaitForAsync(s => s.IsOrange(WaitButton.X, WaitButton.Y), Step), "the share window opens");
+        await Task.Delay(Settle);
         await host.ClickAsync(ShareButton.X, ShareButton.Y);
         await Task.Delay(500);
         var invitation = await host.ClipboardAsync();
@@ -75,6 +79,7 @@ public sealed partial class PrivateGameByCodeTests : IAsyncLifetime
         await AnswerAsync(guest, yes: true, "the leave question");
         await AnswerAsync(guest, yes: false, "create or join");
         Assert.True(await guest.WaitForAsync(s => s.IsOrange(JoinButton.X, JoinButton.Y), Step), "the join window opens");
+        await Task.Delay(Settle);
         await guest.TypeAsync(code.Groups[1].Value);
         await guest.KeyAsync("Return");
 
@@ -115,11 +120,13 @@ public sealed partial class PrivateGameByCodeTests : IAsyncLifetime
 
         Assert.True(await x.WaitForAsync(s => s.IsOrange(PlayButton.X, PlayButton.Y), TimeSpan.FromSeconds(60)),
             "the guest login window opens\n" + window.Said());
+        await Task.Delay(Settle);
         await x.ClickAsync(AvatarCell.X, AvatarCell.Y);
         await x.ClickAsync(NameField.X, NameField.Y);
         await x.TypeAsync(name);
         await x.ClickAsync(PlayButton.X, PlayButton.Y);
         Assert.True(await x.WaitForAsync(s => s.IsOrange(TutorialButton.X, TutorialButton.Y), Step), "the tutorial opens");
+        await Task.Delay(Settle);
         await x.ClickAsync(TutorialButton.X, TutorialButton.Y);
         await Task.Delay(1000);
         return x;
@@ -128,6 +135,7 @@ public sealed partial class PrivateGameByCodeTests : IAsyncLifetime
     private static async Task AnswerAsync(XDisplay x, bool yes, string what)
     {
         Assert.True(await x.WaitForAsync(s => s.IsOrange(DialogYes.X, DialogYes.Y), Step), what + " is asked");
+        await Task.Delay(Settle);
         var (bx, by) = yes ? DialogYes : DialogNo;
         await x.ClickAsync(bx, by);
         await Task.Delay(800);
