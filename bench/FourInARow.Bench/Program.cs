@@ -6,6 +6,14 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        if (args is ["rooms", .. var roomsArgs])
+        {
+            return Rooms.RoomsLoad.Run(roomsArgs);
+        }
+        if (args is ["rooms-ceiling", .. var ceilingArgs])
+        {
+            return Rooms.CeilingServer.Run(ceilingArgs);
+        }
         if (args is ["login-load", .. var loginLoadArgs])
         {
             return Backend.LoginLoad.Run(loginLoadArgs);

@@ -35,11 +35,13 @@ internal sealed class SessionTicketAuthenticationHandler(
             return Fail(BackendErrorCode.NotAuthenticated, "The session ticket is not valid.");
         }
 
-        var db = Context.RequestServices.GetRequiredService<BackendDbContext>();
+        // A scope of its own: a long request (a room socket) must not hold a database context for its lifetime.
+        await using var scope = Context.RequestServices.GetRequiredService<IServiceScopeFactory>().CreateAsyncScope();
+        var db = scope.ServiceProvider.GetRequiredService<BackendDbContext>();
         var hash = Secrets.Hash(ticket);
         var session = await db.Sessions.AsNoTracking()
             .Where(s => s.TicketHash == hash)
-            .Join(db.Players, s => s.PlayerId, p => p.Id, (s, p) => new { s.PlayerId, s.ExpiresAt, p.Banned })
+            .Join(db.Players, s => s.PlayerId, p => p.Id, (s, p) => new { s.PlayerId, s.ExpiresAt, p.Banned, p.DisplayName })
             .FirstOrDefaultAsync(Context.RequestAborted);
         if (session is null)
         {
@@ -57,6 +59,10 @@ internal sealed class SessionTicketAuthenticationHandler(
         var identity = new ClaimsIdentity(
             [new Claim(SessionTicketDefaults.PlayerIdClaim, session.PlayerId), new Claim(ClaimTypes.NameIdentifier, session.PlayerId)],
             SessionTicketDefaults.Scheme);
+        if (session.DisplayName is { } name)
+        {
+            identity.AddClaim(new Claim(ClaimTypes.Name, name));
+        }
         return AuthenticateResult.Success(new AuthenticationTicket(new ClaimsPrincipal(identity), SessionTicketDefaults.Scheme));
     }
 

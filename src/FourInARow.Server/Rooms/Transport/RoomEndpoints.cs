@@ -1,8 +1,7 @@
+using System.Security.Claims;
 using FourInARow.Protocol.Rooms;
-using FourInARow.Server.Data;
 using FourInARow.Server.Rooms.Sessions;
 using FourInARow.Server.Security;
-using Microsoft.EntityFrameworkCore;
 
 namespace FourInARow.Server.Rooms.Transport;
 
@@ -28,10 +27,8 @@ public static class RoomEndpoints
             return;
         }
         var userId = context.User.PlayerId();
-        string displayName;
-        var db = context.RequestServices.GetRequiredService<BackendDbContext>();
-        displayName = await db.Players.AsNoTracking().Where(p => p.Id == userId).Select(p => p.DisplayName).FirstOrDefaultAsync(context.RequestAborted)
-            ?? "";
+        // The name as the backend holds it now; the ticket's check read it along with the session.
+        var displayName = context.User.FindFirstValue(ClaimTypes.Name) ?? "";
         using var socket = await context.WebSockets.AcceptWebSocketAsync(new WebSocketAcceptContext { KeepAliveInterval = TimeSpan.Zero });
         var connection = new RoomSocketConnection(socket, rooms.Time);
         var session = new RoomSession(connection, rooms, userId, displayName);
