@@ -10,7 +10,8 @@ public static class BootSceneBuilder
         var canvas = UiFactory.Canvas("BootCanvas", SceneSettings.LandscapeReference);
         canvas.GameObject.AddComponent<OrientationScaler>();
         UiFactory.Stretch(UiFactory.Image("Background", canvas.Transform, SceneSettings.BackgroundSprite, default).rectTransform);
-        UiFactory.Image("Logo", canvas.Transform, SceneSettings.SplashLogoSprite, SceneSettings.SplashLogoSize).preserveAspect = true;
+        UiFactory.Image("Logo", canvas.Transform, SceneSettings.SplashLogoSprite, SceneSettings.SplashLogoSize,
+            new System.Numerics.Vector2(0f, Login.LoginSettings.SplashLogoY)).preserveAspect = true;
         new GameObject("Boot").AddComponent<UIBootScene>();
     }
 }

@@ -14,6 +14,9 @@ namespace FourInARow.Game.UI;
 /// </summary>
 public static class DialogLayerTemplate
 {
+    /// <summary>Height of the toast's centre, as a share of the screen from its bottom edge.</summary>
+    public const float ToastAnchorY = 0.2f;
+
     public static readonly Prefab<Component> Prefab = new("DialogLayer", Build);
 
     public static Dialog Build(RectTransform? parent)
@@ -120,7 +123,7 @@ public static class DialogLayerTemplate
 
         // The strip hugs its message and is scaled down only when a long one would leave the screen.
         var strip = UIWidgets.Node(screen.Transform, "Strip");
-        UIWidgets.Place(strip.Transform, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(600f, 100f));
+        UIWidgets.Place(strip.Transform, new Vector2(0.5f, ToastAnchorY), Vector2.Zero, new Vector2(600f, 100f));
         strip.Transform.pivot = new Vector2(0.5f, 0.5f);
         UIWidgets.Image(strip, "toast_bg", Color.White);
         var row = strip.AddComponent<HorizontalLayoutGroup>();

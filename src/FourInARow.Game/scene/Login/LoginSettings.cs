@@ -13,13 +13,17 @@ public static class LoginSettings
 
     // Splash
     public static readonly Vector2 SplashLogoSize = SceneSettings.SplashLogoSize;
-    /// <summary>Where the boot scene shows it, so the splash takes over without a jump.</summary>
-    public const float SplashLogoY = 0f;
+    /// <summary>Where the boot scene shows it too, so the splash takes over without a jump; raised from the
+    /// centre to leave room for the status and the spinner above the game-start toast.</summary>
+    public const float SplashLogoY = 170f;
     public static readonly Vector2 SplashStatusSize = new(1000f, 70f);
-    public const float SplashStatusY = -250f;
+
+    // The status line and the spinner stand on the toast's line (see DialogLayerTemplate.ToastAnchorY), above
+    // the toast, whatever the window's height: the game-start toast shows while the login runs.
+    public const float SplashStatusAboveToast = 130f;
     public const int SplashStatusFontSize = 40;
     public const float SplashSpinnerSize = 96f;
-    public const float SplashSpinnerY = -350f;
+    public const float SplashSpinnerAboveToast = 235f;
 
     // Guest login window, raised a little so the game-start toast near the bottom stays clear of its button
     public static readonly Vector2 GuestLoginCardSize = new(1200f, 740f);

@@ -25,11 +25,13 @@ internal static class SplashScreenBuilder
         UIWidgets.Image(logo, SceneSettings.SplashLogoSprite, Color.White).preserveAspect = true;
 
         var status = UIWidgets.Node(root, "Status");
-        UIWidgets.Place(status.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, LoginSettings.SplashStatusY), LoginSettings.SplashStatusSize);
+        var toastLine = new Vector2(0.5f, DialogLayerTemplate.ToastAnchorY);
+        UIWidgets.Place(status.Transform, toastLine, new Vector2(0f, LoginSettings.SplashStatusAboveToast), LoginSettings.SplashStatusSize);
+        status.Transform.pivot = new Vector2(0.5f, 0.5f);
         ui.splashScreenStatusLabel = UIWidgets.Label(status, "", LoginSettings.SplashStatusFontSize, UIPalette.Mist, bold: true);
 
         var spinner = UIWidgets.Node(root, "Spinner");
-        UIWidgets.Place(spinner.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, LoginSettings.SplashSpinnerY),
+        UIWidgets.Place(spinner.Transform, toastLine, new Vector2(0f, LoginSettings.SplashSpinnerAboveToast),
             new Vector2(LoginSettings.SplashSpinnerSize));
         spinner.Transform.pivot = new Vector2(0.5f, 0.5f);
         UIWidgets.Image(spinner, "loading_spinner", UIPalette.Gold);
