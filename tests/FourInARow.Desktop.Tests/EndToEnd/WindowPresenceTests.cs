@@ -48,17 +48,20 @@ public sealed partial class WindowPresenceTests : IDisposable
         // Without a window the server would end after a second; the window's presence keeps it.
         info.Environment["UserServer__IdleTimeout"] = "00:00:01";
         using var game = Process.Start(info)!;
-        _ = game.StandardOutput.ReadToEndAsync();
-        _ = game.StandardError.ReadToEndAsync();
+        var output = game.StandardOutput.ReadToEndAsync();
+        var errors = game.StandardError.ReadToEndAsync();
+        string Said() => $"exited: {game.HasExited}\n--- log\n{Read(log)}\n--- server log\n{Read(Path.Combine(data, "server", "server.log"))}"
+            + (game.HasExited ? $"\n--- stdout\n{output.Result}\n--- stderr\n{errors.Result}" : "");
         try
         {
-            await WaitForAsync(() => Answered(log).Count >= 1, "the window never reached its server");
+            await WaitForAsync(() => Answered(log).Count >= 1 || game.HasExited, () => "the window never reached its server\n" + Said());
+            Assert.False(game.HasExited, Said());
             _socket = Answered(log)[0];
             var first = Assert.Single(ServerProcesses.Serving(_socket));
 
             ServerProcesses.Kill(_socket);
             await WaitForAsync(() => ServerProcesses.Serving(_socket) is [var pid] && pid != first && Answered(log).Count >= 2,
-                "the window did not start its server again");
+                () => "the window did not start its server again\n" + Said());
             Assert.Single(ServerProcesses.Serving(_socket));
             Assert.False(game.HasExited, "the game closed");
         }
@@ -71,28 +74,28 @@ public sealed partial class WindowPresenceTests : IDisposable
         Assert.True(await ServerProcesses.EndedAsync(_socket, Timeout), "the server outlived its last window by far more than its idle time");
     }
 
-    private static IReadOnlyList<string> Answered(string log)
+    private static IReadOnlyList<string> Answered(string log) =>
+        AnswerLine().Matches(Read(log)).Select(m => m.Groups[1].Value).ToList();
+
+    private static string Read(string file)
     {
-        string text;
         try
         {
-            using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            text = new StreamReader(stream).ReadToEnd();
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return new StreamReader(stream).ReadToEnd();
         }
         catch (IOException)
         {
-            return [];
+            return "";
         }
-
-        return AnswerLine().Matches(text).Select(m => m.Groups[1].Value).ToList();
     }
 
-    private static async Task WaitForAsync(Func<bool> condition, string failure)
+    private static async Task WaitForAsync(Func<bool> condition, Func<string> failure)
     {
         using var cancel = new CancellationTokenSource(Timeout);
         while (!condition())
         {
-            Assert.False(cancel.IsCancellationRequested, failure);
+            Assert.False(cancel.IsCancellationRequested, failure());
             await Task.Delay(100, CancellationToken.None);
         }
     }
