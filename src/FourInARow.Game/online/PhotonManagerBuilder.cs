@@ -10,7 +10,7 @@ namespace FourInARow.Game.Online;
 public static class PhotonManagerBuilder
 {
     /// <summary>The room service's application id; the chat service's is its own.</summary>
-    public const string RoomAppId = "fourinarow-rooms";
+    public const string RoomAppId = "fourinarow";
     public const string ChatAppId = "fourinarow-chat";
 
     public static PhotonManager Build(UIGameSceneController ui)
