@@ -31,8 +31,7 @@ public static partial class GameSceneBuilder
         ui.opponentTurnIndicatorImage = parts.Ring;
         ui.addFriendButton = IconButton("AddFriendButton", header, SceneSettings.AddFriendSprite, SceneSettings.HeaderButtonPosition,
             ui.AddOpponentAsFriend);
-        ui.chatButton = IconButton("ChatButton", header, SceneSettings.ChatSprite,
-            new Vector2(0f, -(SceneSettings.HeaderSize.Y / 2f) - SceneSettings.HeaderIconSize), ui.ShowChatWindow);
+        ui.chatButton = IconButton("ChatButton", header, SceneSettings.ChatSprite, SceneSettings.HeaderChatButtonPosition, ui.ShowChatWindow);
         BuildChatBubble(header, ui);
         header.GameObject.SetActive(false);
         return header;

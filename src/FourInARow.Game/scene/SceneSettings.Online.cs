@@ -10,6 +10,10 @@ public static partial class SceneSettings
     public const string OnlineRandomLabel = "ONLINE";
     public const string OnlinePrivateLabel = "PRIVATE GAME";
 
+    // The chat button sits in the opponent header's lower right corner, so in a portrait window it stays
+    // clear of the status line below the headers.
+    public static readonly Vector2 HeaderChatButtonPosition = new(124f, -166f);
+
     // The store listing named in a shared invitation; an operator sets the real one.
     public const string AppleAppID = "";
 

@@ -51,8 +51,9 @@ public static partial class SceneSettings
     public const float PortraitHeaderX = 270f;
     public const float PortraitHeaderAboveStatus = 250f;
 
-    // In portrait the headers stack above the board, so the whole screen moves down to stay centred.
-    public const float PortraitContentOffset = -240f;
+    // In portrait the headers stack above the board, so the whole screen moves down to stay centred, and
+    // far enough that the chat bubble over the opponent's header clears the second row of mode buttons.
+    public const float PortraitContentOffset = -320f;
     public const float HeaderRingSize = 196f;
     public const float HeaderAvatarSize = 150f;
     public const float HeaderRingY = 60f;

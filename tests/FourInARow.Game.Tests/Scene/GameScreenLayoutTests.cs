@@ -53,6 +53,15 @@ public sealed class GameScreenLayoutTests : SessionHostTest
         Assert.False(Overlap(local, opponent));
         Assert.True(local.Center.X < opponent.Center.X, "the local player is on the left");
 
+        ui.chatButton!.SetActive(true);
+        ui.addFriendButton!.SetActive(true);
+        foreach (var icon in new[] { ui.chatButton, ui.addFriendButton })
+        {
+            var bounds = Bounds(icon.Transform);
+            Assert.True(Inside(bounds, opponent), $"{icon.Name} stays inside the opponent's header in {width}x{height}");
+            Assert.False(Overlap(bounds, status), $"{icon.Name} covers the status line in {width}x{height}");
+        }
+
         var pause = Bounds(Named("PauseButton"));
         var buttons = ModeButtons.Select(Named).Select(Bounds).ToList();
         for (var i = 0; i < buttons.Count; i++)

@@ -43,7 +43,7 @@ public sealed class ScreenLayoutTests : SessionHostTest
         Host.RunFor(2);
         var ui = m.uiGameSceneController!;
         var window = new Rect(0f, 0f, width, height);
-        var buttons = new[] { "PlayerVsAIButton", "PlayerVsPlayerButton", "PauseButton" }.Select(Named).ToArray();
+        var buttons = new[] { "PlayerVsAIButton", "PlayerVsPlayerButton", "OnlineRandomButton", "OnlinePrivateButton", "PauseButton" }.Select(Named).ToArray();
         var game = new[]
         {
             Bounds(m.fourInARow!.gridUICellRoot!.Find("BG")!), Bounds(m.statusText!.rectTransform), Bounds(ui.lineIndicator!),
@@ -64,7 +64,7 @@ public sealed class ScreenLayoutTests : SessionHostTest
         Assert.DoesNotContain(game, part => Overlap(part, banner));
         Assert.DoesNotContain(buttons, button => Overlap(Bounds(button.Transform), banner));
 
-        foreach (var label in new[] { "VS COMPUTER", "PASS & PLAY" })
+        foreach (var label in new[] { "VS COMPUTER", "PASS & PLAY", "ONLINE", "PRIVATE GAME" })
         {
             AssertReadableInside(label, Bounds(UiProbe.FindText(label)!.Transform.Parent!));
         }
