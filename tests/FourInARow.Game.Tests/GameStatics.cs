@@ -32,6 +32,7 @@ internal static class GameStatics
         PlayerPreference.ResetForTests();
         SoundManager.ResetForTests();
         PhotonManager.ResetForTests();
+        PushNotificationManager.ResetForTests();
     }
 
     /// <summary>The statics of one game scene; the account, the services and the device stay.</summary>

@@ -36,7 +36,7 @@ public sealed partial class PhotonManager : Component
 
     public bool didQuitApplication;
 
-    /// <summary>The chat side of the room connection; none until the presence layer installs it.</summary>
+    /// <summary>The chat side of the room connection: this manager's own chat partial unless a test puts another.</summary>
     public IRoomChat? roomChat;
 
     /// <summary>Where the lobby callback and the leave callback wait; a new request replaces the pending one.</summary>
@@ -76,6 +76,7 @@ public sealed partial class PhotonManager : Component
         onGameStartEvent = null;
         onCreatedPrivateRoomEvent = null;
         onPhotonPingBroadcastEvent = null;
+        onPunFriendsReadyEvent = null;
     }
 
     /// <summary>Writes a diagnostic line when <see cref="showLogs"/> is set; the colour is cosmetic.</summary>
@@ -101,6 +102,7 @@ public sealed partial class PhotonManager : Component
         if (PersistentInstance.Claim(ref instance, this))
         {
             _checkRandomPlayer = CheckIfAnyRandomPlayerFound;
+            roomChat = this;
         }
     }
 

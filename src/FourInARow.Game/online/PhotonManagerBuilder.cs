@@ -12,11 +12,18 @@ public static class PhotonManagerBuilder
     /// <summary>The room service's application id; the chat service's is its own.</summary>
     public const string RoomAppId = "fourinarow";
     public const string ChatAppId = "fourinarow-chat";
+    public const string PushAppId = "fourinarow-push";
 
     public static PhotonManager Build(UIGameSceneController ui)
     {
         var manager = PhotonManager.instance is { Exists: true } kept ? kept : Create();
         ui.onlinePlay = new OnlinePlayBridge(manager);
+        if (PushNotificationManager.instance is not { Exists: true })
+        {
+            var push = new GameObject("PushNotificationManager").AddComponent<PushNotificationManager>();
+            push.appID = PushAppId;
+        }
+
         return manager;
     }
 

@@ -1,5 +1,7 @@
 using FourInARow.Engine.Networking;
 using FourInARow.Game.Platform.Backend;
+using FourInARow.Game.Platform.Chat;
+using FourInARow.Game.Platform.Push;
 using FourInARow.Game.Platform.Rooms;
 using FourInARow.Game.Platform.Sharing;
 using FourInARow.Game.Services.Notifications;
@@ -18,6 +20,12 @@ public sealed record GameServiceSet
     /// <summary>The room service; none until the host names a server to reach.</summary>
     public IRoomClient? Rooms { get; init; }
 
+    /// <summary>The chat and presence service; none until the host names a server to reach.</summary>
+    public IChatClient? Chat { get; init; }
+
+    /// <summary>The push service; none until the host names a server to reach.</summary>
+    public IPushClient? Push { get; init; }
+
     public IHapticsDevice Haptics { get; init; } = new LoggingHapticsDevice();
 
     /// <summary>The system's share sheet; a desktop copies the text to the clipboard and says so.</summary>
@@ -33,6 +41,16 @@ public sealed record GameServiceSet
         if (Rooms is not null)
         {
             yield return Rooms;
+        }
+
+        if (Chat is not null)
+        {
+            yield return Chat;
+        }
+
+        if (Push is not null)
+        {
+            yield return Push;
         }
     }
 }

@@ -1,5 +1,7 @@
 using FourInARow.Engine.Networking;
 using FourInARow.Game.Platform.Backend;
+using FourInARow.Game.Platform.Chat;
+using FourInARow.Game.Platform.Push;
 using FourInARow.Game.Platform.Rooms;
 using FourInARow.Game.Platform.Sharing;
 using FourInARow.Game.Services.Notifications;
@@ -20,6 +22,10 @@ public static class GameServices
     public static BackendClient Backend => Current.Backend;
 
     public static IRoomClient? Rooms => Current.Rooms;
+
+    public static IChatClient? Chat => Current.Chat;
+
+    public static IPushClient? Push => Current.Push;
 
     public static IHapticsDevice Haptics
     {

@@ -1,0 +1,9 @@
+namespace FourInARow.Game.Platform.Chat;
+
+public enum ChatState
+{
+    Disconnected,
+    Connecting,
+    Connected,
+    Disconnecting,
+}

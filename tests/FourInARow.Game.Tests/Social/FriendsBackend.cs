@@ -1,0 +1,34 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Http.Json;
+using FourInARow.Protocol.Backend;
+
+namespace FourInARow.Game.Tests.Social;
+
+/// <summary>A backend that knows one friends list, agrees to every follow, unfollow and data write, and records them.</summary>
+internal sealed class FriendsBackend : HttpMessageHandler
+{
+    public List<FriendInfo> Friends { get; } = new();
+
+    public bool FailFriendsList { get; set; }
+
+    /// <summary>Each call's route and the text of its body, in order.</summary>
+    public ConcurrentQueue<(string Route, string Body)> Calls { get; } = new();
+
+    public static FriendInfo Friend(string id, string name) => new(id, name, new PlayerProfileInfo(id, name, null, null));
+
+    protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+    {
+        var route = request.RequestUri!.AbsolutePath;
+        var body = request.Content is null ? "" : await request.Content.ReadAsStringAsync(cancellationToken);
+        Calls.Enqueue((route, body));
+        return route switch
+        {
+            BackendRoutes.FriendsList when !FailFriendsList => Json(new GetFriendsListResult([.. Friends])),
+            BackendRoutes.AddFriend or BackendRoutes.RemoveFriend or BackendRoutes.UpdateUserData => Json(new EmptyResult()),
+            _ => new HttpResponseMessage(HttpStatusCode.NotFound) { Content = JsonContent.Create(BackendError.Create(404, BackendErrorCode.InvalidParams, "no such route"), options: BackendJson.Options) },
+        };
+    }
+
+    private static HttpResponseMessage Json<T>(T value) => new(HttpStatusCode.OK) { Content = JsonContent.Create(value, options: BackendJson.Options) };
+}
