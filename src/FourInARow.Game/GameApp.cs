@@ -18,10 +18,10 @@ public static class GameApp
     public static void Boot(GameLaunchOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (options.ServerUrl is { Length: > 0 } url)
+        // A URL, or "unix:/path" for the user's own server behind its socket.
+        var endpoint = options.Server ?? (options.ServerUrl is { Length: > 0 } url ? ServerEndpoint.Parse(url) : null);
+        if (endpoint is not null)
         {
-            // A URL, or "unix:/path" for the user's own server behind its socket.
-            var endpoint = ServerEndpoint.Parse(url);
             var backend = new BackendClient(endpoint);
             GameServices.Install(GameServices.Current with { Backend = backend, Rooms = new RoomServiceClient(endpoint, backend) });
         }

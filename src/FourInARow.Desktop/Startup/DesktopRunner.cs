@@ -33,7 +33,9 @@ internal static class DesktopRunner
         }
 
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        var services = new DesktopServices(options, data, assets) { Server = options.Server ?? userServer?.Endpoint };
+        // The game's first calls may come before the just-started server listens: they wait for it (bounded by its start).
+        var ownServer = userServer is null ? null : userServer.Endpoint.WithConnectGate(ct => userServer.FirstStart.WaitAsync(ct));
+        var services = new DesktopServices(options, data, assets) { Server = options.Server ?? ownServer };
         try
         {
             using var game = new DesktopGame(services, GameBoot.Boot);

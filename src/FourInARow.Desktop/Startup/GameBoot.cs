@@ -12,6 +12,7 @@ internal static class GameBoot
         AiVsAi: services.Options.AiVsAi,
         AssetsDirectory: services.AssetsDirectory,
         ServerUrl: services.Server?.ToString(),
+        Server: services.Server,
         Offline: services.Options.Offline,
         Profile: services.Options.Profile,
         DataDirectory: services.Data.ProfileDirectory,

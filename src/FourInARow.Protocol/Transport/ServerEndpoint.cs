@@ -30,6 +30,9 @@ public sealed record ServerEndpoint
 
     public bool IsUnixSocket => UnixSocketPath is not null;
 
+    /// <summary>Awaited before every new connection (not part of the text form).</summary>
+    private Func<CancellationToken, Task>? ConnectGate { get; init; }
+
     /// <summary>A server reached over TCP; http, https, ws or wss.</summary>
     public static ServerEndpoint Tcp(Uri baseAddress)
     {
@@ -94,6 +97,12 @@ public sealed record ServerEndpoint
         return false;
     }
 
+    /// <summary>
+    /// A copy whose new connections first wait for <paramref name="gate"/>: a server that is still starting
+    /// (the user's own, just spawned) is waited for instead of being found missing.
+    /// </summary>
+    public ServerEndpoint WithConnectGate(Func<CancellationToken, Task> gate) => this with { ConnectGate = gate };
+
     public static ServerEndpoint Parse(string text) =>
         TryParse(text, out var endpoint) ? endpoint! : throw new FormatException($"Not a server address: {text}");
 
@@ -108,15 +117,39 @@ public sealed record ServerEndpoint
             // A server restarted on the same socket must not be met with a pooled dead connection for long.
             PooledConnectionIdleTimeout = TimeSpan.FromSeconds(30),
         };
+        var gate = ConnectGate;
         if (UnixSocketPath is { } path)
         {
             var address = new UnixDomainSocketEndPoint(path);
             handler.ConnectCallback = async (_, cancellationToken) =>
             {
+                if (gate is not null)
+                {
+                    await gate(cancellationToken).ConfigureAwait(false);
+                }
+
                 var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
                 try
                 {
                     await socket.ConnectAsync(address, cancellationToken).ConfigureAwait(false);
+                    return new NetworkStream(socket, ownsSocket: true);
+                }
+                catch
+                {
+                    socket.Dispose();
+                    throw;
+                }
+            };
+        }
+        else if (gate is not null)
+        {
+            handler.ConnectCallback = async (context, cancellationToken) =>
+            {
+                await gate(cancellationToken).ConfigureAwait(false);
+                var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+                try
+                {
+                    await socket.ConnectAsync(context.DnsEndPoint, cancellationToken).ConfigureAwait(false);
                     return new NetworkStream(socket, ownsSocket: true);
                 }
                 catch

@@ -76,6 +76,31 @@ public sealed class ServerEndpointTests
     }
 
     [Fact]
+    public async Task A_gated_endpoint_waits_for_a_server_that_is_still_starting()
+    {
+        var folder = Directory.CreateTempSubdirectory("endpoint-");
+        var socketPath = Path.Combine(folder.FullName, "s.sock");
+        try
+        {
+            var started = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            var endpoint = ServerEndpoint.UnixSocket(socketPath).WithConnectGate(ct => started.Task.WaitAsync(ct));
+            using var http = endpoint.CreateHttpClient(TimeSpan.FromSeconds(30));
+
+            var call = http.GetStringAsync("ping");
+            await using var app = await StartSocketAppAsync(socketPath);
+            Assert.False(call.IsCompleted, "the call went ahead before the gate opened");
+            started.SetResult();
+
+            Assert.Equal("pong", await call);
+            Assert.Equal(ServerEndpoint.UnixSocket(socketPath).ToString(), endpoint.ToString());
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task A_missing_socket_fails_as_an_unreachable_server()
     {
         var endpoint = ServerEndpoint.UnixSocket(Path.Combine(Path.GetTempPath(), "no-such-" + Guid.NewGuid().ToString("N") + ".sock"));
