@@ -1,3 +1,4 @@
+using FourInARow.Server.Chat;
 using FourInARow.Server.Commands;
 using FourInARow.Server.Data;
 using FourInARow.Server.Hosting;
@@ -29,11 +30,13 @@ public static class BackendServer
         configure?.Invoke(builder);
         builder.AddBackend();
         builder.AddRooms();
+        builder.AddChat();
 
         var app = builder.Build();
         app.UseBackend();
         app.MapBackendApis();
         app.MapRooms();
+        app.MapChat();
         if (app.Services.GetService<PresenceTracker>() is not null)
         {
             app.MapUserServer();

@@ -114,10 +114,11 @@ public sealed class ChatClient : IAsyncDisposable
     public Task<ChatResult> SetStatusAsync(int status) => InvokeAsync(ChatHubMethods.SetStatus, status);
 
     /// <summary>Watches these players; updates come only for those the caller follows and has played with.</summary>
-    public Task<ChatResult> AddFriendsAsync(IEnumerable<string> userIds) => InvokeAsync(ChatHubMethods.AddFriends, userIds.ToArray());
+    public Task<ChatResult> AddFriendsAsync(IEnumerable<string> userIds) => InvokeAsync(ChatHubMethods.AddFriends, [userIds.ToArray()]);
 
-    public Task<ChatResult> RemoveFriendsAsync(IEnumerable<string> userIds) => InvokeAsync(ChatHubMethods.RemoveFriends, userIds.ToArray());
+    public Task<ChatResult> RemoveFriendsAsync(IEnumerable<string> userIds) => InvokeAsync(ChatHubMethods.RemoveFriends, [userIds.ToArray()]);
 
+    // A string[] argument must be wrapped by the caller: passed alone it would be taken for the argument list.
     private async Task<ChatResult> InvokeAsync(string method, params object?[] args)
     {
         HubConnection? connection;

@@ -19,6 +19,9 @@ public abstract class BackendDbContext(DbContextOptions options) : DbContext(opt
     public DbSet<TitleSetting> TitleSettings => Set<TitleSetting>();
     public DbSet<NewsItem> News => Set<NewsItem>();
     public DbSet<TitleEvent> Events => Set<TitleEvent>();
+    public DbSet<PlayedPair> PlayedPairs => Set<PlayedPair>();
+    public DbSet<PushDevice> PushDevices => Set<PushDevice>();
+    public DbSet<PendingPush> PendingPushes => Set<PendingPush>();
 
     protected override void OnModelCreating(ModelBuilder modelBuilder) =>
         modelBuilder.ApplyConfigurationsFromAssembly(typeof(BackendDbContext).Assembly);

@@ -8,8 +8,9 @@ namespace FourInARow.Server.Rooms;
 /// <summary>The room service of this node: its settings, its rooms and its sessions.</summary>
 public sealed class RoomService : IDisposable
 {
-    public RoomService(IOptions<RoomsOptions> options, TimeProvider time)
+    public RoomService(IOptions<RoomsOptions> options, TimeProvider time, IRoomMeetings? meetings = null)
     {
+        Meetings = meetings;
         Options = options.Value;
         Time = time;
         Directory = new RoomDirectory(time, RoomLimits.From(Options));
@@ -17,6 +18,9 @@ public sealed class RoomService : IDisposable
     }
 
     public RoomsOptions Options { get; }
+
+    /// <summary>Where members who shared a room are reported (the chat service's played-together record).</summary>
+    public IRoomMeetings? Meetings { get; }
 
     public TimeProvider Time { get; }
 

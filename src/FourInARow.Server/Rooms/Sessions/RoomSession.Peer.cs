@@ -25,12 +25,15 @@ public sealed partial class RoomSession
             }
         });
 
-    public void MemberJoined(RoomMember member, bool rejoined) =>
+    public void MemberJoined(RoomMember member, bool rejoined)
+    {
+        _service.Meetings?.Met(UserId, member.UserId);
         Send(RoomMessage.MemberJoined, 2, (ref MessagePackWriter w) =>
         {
             RoomFields.WriteMember(ref w, member);
             w.Write(rejoined);
         });
+    }
 
     public void MemberLeft(int actorNumber, bool becameInactive) =>
         Send(RoomMessage.MemberLeft, 2, (ref MessagePackWriter w) =>

@@ -119,6 +119,75 @@ namespace FourInARow.Server.Data.Migrations.Postgres
                     b.ToTable("title_news", (string)null);
                 });
 
+            modelBuilder.Entity("FourInARow.Server.Data.Entities.PendingPush", b =>
+                {
+                    b.Property<string>("Id")
+                        .HasMaxLength(32)
+                        .HasColumnType("character varying(32)")
+                        .HasColumnName("id");
+
+                    b.Property<string>("Contents")
+                        .IsRequired()
+                        .HasMaxLength(4096)
+                        .HasColumnType("character varying(4096)")
+                        .HasColumnName("contents");
+
+                    b.Property<long>("CreatedAt")
+                        .HasColumnType("bigint")
+                        .HasColumnName("created_at");
+
+                    b.Property<string>("Data")
+                        .IsRequired()
+                        .HasMaxLength(4096)
+                        .HasColumnType("character varying(4096)")
+                        .HasColumnName("data");
+
+                    b.Property<long>("ExpiresAt")
+                        .HasColumnType("bigint")
+                        .HasColumnName("expires_at");
+
+                    b.Property<string>("PushId")
+                        .IsRequired()
+                        .HasMaxLength(64)
+                        .HasColumnType("character varying(64)")
+                        .HasColumnName("push_id");
+
+                    b.Property<string>("SenderId")
+                        .IsRequired()
+                        .HasMaxLength(32)
+                        .HasColumnType("character varying(32)")
+                        .HasColumnName("sender_id");
+
+                    b.HasKey("Id");
+
+                    b.HasIndex("PushId", "ExpiresAt");
+
+                    b.ToTable("pending_pushes", (string)null);
+                });
+
+            modelBuilder.Entity("FourInARow.Server.Data.Entities.PlayedPair", b =>
+                {
+                    b.Property<string>("PlayerLow")
+                        .HasMaxLength(32)
+                        .HasColumnType("character varying(32)")
+                        .HasColumnName("player_low");
+
+                    b.Property<string>("PlayerHigh")
+                        .HasMaxLength(32)
+                        .HasColumnType("character varying(32)")
+                        .HasColumnName("player_high");
+
+                    b.Property<long>("LastPlayedAt")
+                        .HasColumnType("bigint")
+                        .HasColumnName("last_played_at");
+
+                    b.HasKey("PlayerLow", "PlayerHigh");
+
+                    b.HasIndex("PlayerHigh");
+
+                    b.ToTable("played_pairs", (string)null);
+                });
+
             modelBuilder.Entity("FourInARow.Server.Data.Entities.Player", b =>
                 {
                     b.Property<string>("Id")
@@ -160,6 +229,34 @@ namespace FourInARow.Server.Data.Migrations.Postgres
                         .IsUnique();
 
                     b.ToTable("players", (string)null);
+                });
+
+            modelBuilder.Entity("FourInARow.Server.Data.Entities.PushDevice", b =>
+                {
+                    b.Property<string>("PushId")
+                        .HasMaxLength(64)
+                        .HasColumnType("character varying(64)")
+                        .HasColumnName("push_id");
+
+                    b.Property<long>("CreatedAt")
+                        .HasColumnType("bigint")
+                        .HasColumnName("created_at");
+
+                    b.Property<long>("LastSeenAt")
+                        .HasColumnType("bigint")
+                        .HasColumnName("last_seen_at");
+
+                    b.Property<string>("PlayerId")
+                        .IsRequired()
+                        .HasMaxLength(32)
+                        .HasColumnType("character varying(32)")
+                        .HasColumnName("player_id");
+
+                    b.HasKey("PushId");
+
+                    b.HasIndex("PlayerId");
+
+                    b.ToTable("push_devices", (string)null);
                 });
 
             modelBuilder.Entity("FourInARow.Server.Data.Entities.Session", b =>
@@ -344,6 +441,39 @@ namespace FourInARow.Server.Data.Migrations.Postgres
                         .OnDelete(DeleteBehavior.Cascade)
                         .IsRequired();
 
+                    b.HasOne("FourInARow.Server.Data.Entities.Player", null)
+                        .WithMany()
+                        .HasForeignKey("PlayerId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
+            modelBuilder.Entity("FourInARow.Server.Data.Entities.PendingPush", b =>
+                {
+                    b.HasOne("FourInARow.Server.Data.Entities.PushDevice", null)
+                        .WithMany()
+                        .HasForeignKey("PushId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
+            modelBuilder.Entity("FourInARow.Server.Data.Entities.PlayedPair", b =>
+                {
+                    b.HasOne("FourInARow.Server.Data.Entities.Player", null)
+                        .WithMany()
+                        .HasForeignKey("PlayerHigh")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+
+                    b.HasOne("FourInARow.Server.Data.Entities.Player", null)
+                        .WithMany()
+                        .HasForeignKey("PlayerLow")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
+            modelBuilder.Entity("FourInARow.Server.Data.Entities.PushDevice", b =>
+                {
                     b.HasOne("FourInARow.Server.Data.Entities.Player", null)
                         .WithMany()
                         .HasForeignKey("PlayerId")
