@@ -107,13 +107,10 @@ public sealed class RedirectRateLimitTests(RedirectRateLimitFixture fixture) : I
     {
         var server = await fixture.For(Infrastructure.Stores.Sqlite);
         using var http = server.NewHttpClient();
-        var answers = new List<HttpResponseMessage>();
-        for (var i = 0; i < 6; i++)
-        {
-            answers.Add(await http.GetAsync(RedirectDocument.Route));
-        }
+        // Sent at once: read one after another, a loaded machine can stretch the burst past a refill.
+        var answers = await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => http.GetAsync(RedirectDocument.Route)));
 
-        Assert.Equal(HttpStatusCode.OK, answers[0].StatusCode);
+        Assert.InRange(answers.Count(a => a.StatusCode == HttpStatusCode.OK), 3, 4);
         var refused = answers.Where(a => a.StatusCode == HttpStatusCode.TooManyRequests).ToList();
         Assert.InRange(refused.Count, 2, 3);
         Assert.All(refused, r => Assert.True(r.Headers.RetryAfter is not null));
