@@ -36,7 +36,7 @@ internal sealed partial class DrawListRenderer
 
     private void ApplyScissor(EngineRect? clip)
     {
-        var viewport = _device.Viewport.Bounds;
+        var viewport = _region is { } region ? Rectangle.Intersect(region, _device.Viewport.Bounds) : _device.Viewport.Bounds;
         if (clip is not { } c)
         {
             _device.ScissorRectangle = viewport;

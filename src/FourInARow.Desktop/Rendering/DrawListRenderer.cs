@@ -21,6 +21,7 @@ internal sealed partial class DrawListRenderer : IDisposable
     private readonly HashSet<string> _reportedFailures = new(StringComparer.Ordinal);
     private Matrix _transform;
     private System.Numerics.Vector2 _offset;
+    private Rectangle? _region;
     private bool _batchOpen;
 
     public DrawListRenderer(GraphicsDevice device, GpuAtlas atlas, FontStore fonts)
@@ -36,12 +37,20 @@ internal sealed partial class DrawListRenderer : IDisposable
     public int LastFrameBatches { get; private set; }
 
     /// <param name="offset">Translation of the whole view in screen pixels (the screen shake).</param>
-    public void Draw(DrawList list, System.Numerics.Vector2 offset)
+    /// <param name="region">When set, only this part of the target is painted (cleared to black first); the rest keeps its pixels.</param>
+    public void Draw(DrawList list, System.Numerics.Vector2 offset, Rectangle? region = null)
     {
         _offset = offset;
+        _region = region;
         _transform = Matrix.CreateTranslation(offset.X, offset.Y, 0f);
         LastFrameBatches = 0;
         ResetClip();
+        if (region is { } r)
+        {
+            BeginBatch();
+            _batch.Draw(_atlas.Texture, new Rectangle(r.X - (int)offset.X, r.Y - (int)offset.Y, r.Width, r.Height), _atlas.White, Color.Black);
+        }
+
         foreach (ref readonly var command in list.Commands)
         {
             try

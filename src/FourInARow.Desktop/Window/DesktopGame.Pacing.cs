@@ -1,4 +1,5 @@
 using FourInARow.Desktop.Native;
+using Microsoft.Xna.Framework;
 using FourInARow.Engine.Rendering;
 using FourInARow.Engine.Timing;
 using LogLevel = FourInARow.Engine.Diagnostics.LogLevel;
@@ -59,6 +60,22 @@ internal sealed partial class DesktopGame
         _services.Accelerometer.Follow(mouse.X, mouse.Y, bounds.Width, bounds.Height);
         Time.realtimeSinceStartup = _clock.Elapsed.TotalSeconds;
         _host!.Step(seconds);
+    }
+
+    /// <summary>
+    /// The part of the kept picture this frame changes (empty when only the window must be painted again), or
+    /// null for the whole frame: a shaking view moves everything, and a large change is painted whole.
+    /// </summary>
+    private Rectangle? ChangedRegion(System.Numerics.Vector2 shake, int width, int height)
+    {
+        if (shake != System.Numerics.Vector2.Zero || _shownShake != System.Numerics.Vector2.Zero
+            || !DrawListDiff.TryChangedArea(_host!.DrawList, _shown, out var area))
+        {
+            return null;
+        }
+
+        var region = Rectangle.Intersect(new Rectangle((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height), new Rectangle(0, 0, width, height));
+        return (long)region.Width * region.Height > (long)width * height / 2 ? null : region;
     }
 
     /// <summary>Whether the stepped frame paints something other than the picture on screen.</summary>

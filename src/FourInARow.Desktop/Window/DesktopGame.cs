@@ -37,6 +37,7 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     private GpuAtlas? _atlas;
     private FontStore? _fonts;
     private DrawListRenderer? _renderer;
+    private FrameCanvas? _canvas;
     private int _framesDrawn;
     private bool _resizing;
     private volatile bool _exitRequested;
@@ -105,6 +106,7 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         _atlas = GpuAtlas.Load(GraphicsDevice, Path.Combine(_services.AssetsDirectory, "atlas", "atlas.png"));
         _fonts = new FontStore(_atlas);
         _renderer = new DrawListRenderer(GraphicsDevice, _atlas, _fonts);
+        _canvas = new FrameCanvas(GraphicsDevice);
 
         // One present while the window is still hidden: a software GL driver sizes its framebuffer again only
         // after a swap, and would otherwise cut the first visible frame to the window's initial 800x480.
@@ -151,7 +153,7 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         }
 
         var dueIn = _host.NextFrameDue() - Time.timeAsDouble;
-        _pacer.FrameStepped(now, _drawThisFrame || _inputSeen, dueIn);
+        _pacer.FrameStepped(now, _drawThisFrame, _inputSeen, dueIn);
         _stats.Stepped(now, _drawThisFrame, _pacer.IsIdle);
         _inputSeen = false;
         base.Update(gameTime);
@@ -159,13 +161,28 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
-        GraphicsDevice.Clear(Color.Black);
-        if (_host is not null && _renderer is not null)
+        if (_host is not null && _renderer is not null && _canvas is not null)
         {
             var shake = _services.Shake.Offset(Time.timeAsDouble);
-            _renderer.Draw(_host.DrawList, shake);
+            var (width, height) = BackBufferSize();
+            var region = _canvas.Begin(width, height) ? ChangedRegion(shake, width, height) : null;
+            if (region is null)
+            {
+                GraphicsDevice.Clear(Color.Black);
+                _renderer.Draw(_host.DrawList, shake);
+            }
+            else if (!region.Value.IsEmpty)
+            {
+                _renderer.Draw(_host.DrawList, shake, region);
+            }
+
+            _canvas.CopyToBackBuffer();
             _shown.CopyFrom(_host.DrawList);
             _shownShake = shake;
+        }
+        else
+        {
+            GraphicsDevice.Clear(Color.Black);
         }
 
         base.Draw(gameTime);
@@ -198,6 +215,7 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
             WindowWatch.Detach();
             _waker?.Dispose();
             _renderer?.Dispose();
+            _canvas?.Dispose();
             _fonts?.Dispose();
             _atlas?.Dispose();
             _host?.Dispose();

@@ -2,8 +2,10 @@ namespace FourInARow.Desktop.Window;
 
 /// <summary>
 /// Decides how long the window's loop may wait before its next frame. While something changes (a frame
-/// was drawn, input came, the engine has work every frame) frames follow at 60 Hz, and for a short
-/// <see cref="LingerSeconds"/> after the last change, so a reaction one frame late is not missed. Otherwise
+/// was drawn, input came, the engine has work every frame) frames follow at 60 Hz: for a short
+/// <see cref="LingerSeconds"/> after input or work, so a reaction a frame late is not missed, and for
+/// <see cref="DrawnLingerFrames"/> frame after a drawn one, so that an animation the engine was not told of
+/// still runs smoothly (each of its frames is drawn, and so asks for the next). Otherwise
 /// the loop sleeps until the engine's next due time (at most <see cref="MaxSleepSeconds"/>, a safety net
 /// for time-driven code that asks for no frame); input or a wake signal ends the sleep early.
 /// Times are seconds of one monotonic clock.
@@ -13,6 +15,7 @@ internal sealed class FramePacer
     public const double FrameSeconds = 1d / 60d;
     public const double LingerSeconds = 0.25;
     public const double MaxSleepSeconds = 0.5;
+    public const int DrawnLingerFrames = 1;
 
     private double _nextSlot = double.NegativeInfinity;
     private double _activeUntil = double.NegativeInfinity;
@@ -22,15 +25,20 @@ internal sealed class FramePacer
     public bool IsIdle { get; private set; }
 
     /// <summary>
-    /// Records a stepped frame at <paramref name="now"/>: whether it was drawn or followed input, and in how many
-    /// seconds the engine next has work (0 when it has work every frame, infinity when nothing is due).
+    /// Records a stepped frame at <paramref name="now"/>: whether it was drawn, whether it followed input or a
+    /// wake, and in how many seconds the engine next has work (0 when it has work every frame, infinity when
+    /// nothing is due).
     /// </summary>
-    public void FrameStepped(double now, bool changed, double dueInSeconds)
+    public void FrameStepped(double now, bool drawn, bool input, double dueInSeconds)
     {
         _nextSlot = now - _nextSlot > 2 * FrameSeconds ? now + FrameSeconds : _nextSlot + FrameSeconds;
-        if (changed || dueInSeconds <= 0d)
+        if (input || dueInSeconds <= 0d)
         {
-            _activeUntil = now + LingerSeconds;
+            _activeUntil = Math.Max(_activeUntil, now + LingerSeconds);
+        }
+        else if (drawn)
+        {
+            _activeUntil = Math.Max(_activeUntil, now + ((DrawnLingerFrames - 0.5) * FrameSeconds));
         }
 
         IsIdle = now >= _activeUntil;
