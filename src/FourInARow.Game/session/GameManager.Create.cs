@@ -46,6 +46,8 @@ public sealed partial class GameManager
     /// <summary>Both sides are computer players; used to watch or test whole games unattended.</summary>
     public void PlayTestAIVsAI()
     {
+        // Both players are computers, so the game is marked as one against the computer.
+        ShowModeMark(ui => ui.playerVsAISelectedStateImage);
         ResetBoard();
         ResetPlayersList();
         uiGameSceneController?.ShowOfflineOpponentProfile("AI", 1);

@@ -155,7 +155,11 @@ public sealed class GameSceneTests : SessionHostTest
         var m = GameManager.instance!;
         Assert.Equal(0, m.totalPlayers);
 
+        var ui = m.uiGameSceneController!;
+        ui.playerVsPlayerSelectedStateImage!.SetActive(true);
         m.PlayTestAIVsAI();
+        Assert.True(ui.playerVsAISelectedStateImage!.ActiveInHierarchy, "the computer mode's button is marked");
+        Assert.False(ui.playerVsPlayerSelectedStateImage.ActiveSelf);
         var theme = m.currentGameTheme!;
         Assert.Same(theme.chip2Sprite, m.uiGameSceneController!.localPlayerChipImage!.sprite);
         Assert.Same(theme.chip1Sprite, m.uiGameSceneController.opponentChipImage!.sprite);

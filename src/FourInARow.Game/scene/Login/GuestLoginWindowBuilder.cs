@@ -54,11 +54,17 @@ internal static class GuestLoginWindowBuilder
         var view = UIWidgets.Node(card, "AvatarStrip");
         UIWidgets.Place(view.Transform, Centre, new Vector2(0f, LoginSettings.AvatarStripY), LoginSettings.AvatarStripSize);
         UIWidgets.Image(view, "panel_dark", Color.White, raycastTarget: true);
-        view.AddComponent<RectMask2D>();
         var scroll = view.AddComponent<ScrollRect>();
         scroll.vertical = false;
 
-        var content = new GameObject("Content", view.Transform).Transform;
+        // The clip stops short of the panel's rounded ends, so an avatar scrolled to an edge is cut where the
+        // panel is whole and never shows past a corner.
+        var inset = LoginSettings.AvatarStripCornerInset;
+        var viewport = UIWidgets.Stretched(view.Transform, "Viewport", inset, 0f, inset, 0f);
+        viewport.AddComponent<RectMask2D>();
+        scroll.viewport = viewport.Transform;
+
+        var content = new GameObject("Content", viewport.Transform).Transform;
         content.anchorMin = new Vector2(0f, 0f);
         content.anchorMax = new Vector2(0f, 1f);
         content.pivot = new Vector2(0f, 0.5f);
@@ -88,10 +94,12 @@ internal static class GuestLoginWindowBuilder
         field.targetGraphic = background;
         field.characterLimit = LoginSettings.NameCharacterLimit;
 
-        var placeholder = UIWidgets.Label(UIWidgets.Stretched(go.Transform, "Placeholder", 32f, 8f, 32f, 8f),
-            LoginSettings.NamePlaceholder, LoginSettings.NameFontSize - 6, UIPalette.Lavender.WithAlpha(0.55f));
+        // Left-aligned, the placeholder a little further in: the caret of the empty field stands just before
+        // the placeholder's first letter instead of in the middle of it.
+        var placeholder = UIWidgets.Label(UIWidgets.Stretched(go.Transform, "Placeholder", 42f, 8f, 32f, 8f),
+            LoginSettings.NamePlaceholder, LoginSettings.NameFontSize - 6, UIPalette.Lavender.WithAlpha(0.55f), TextAnchor.MiddleLeft);
         var text = UIWidgets.Label(UIWidgets.Stretched(go.Transform, "Text", 32f, 8f, 32f, 8f), "", LoginSettings.NameFontSize,
-            UIPalette.Cloud, bold: true);
+            UIPalette.Cloud, TextAnchor.MiddleLeft, bold: true);
         text.horizontalOverflow = HorizontalWrapMode.Overflow;
         field.textComponent = text;
         field.placeholder = placeholder;

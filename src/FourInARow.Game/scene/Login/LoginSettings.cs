@@ -38,6 +38,10 @@ public static class LoginSettings
     public const int PromptFontSize = 34;
     public static readonly Vector2 AvatarStripSize = new(1040f, 184f);
     public const float AvatarStripY = 108f;
+
+    /// <summary>The strip's panel has rounded ends (a corner radius of about 20 units): its clip is this much
+    /// narrower on each side.</summary>
+    public const float AvatarStripCornerInset = 24f;
     public const float AvatarCellSize = 160f;
     public const float AvatarImageSize = 132f;
     public const float AvatarSpacing = 28f;
