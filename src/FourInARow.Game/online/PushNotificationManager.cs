@@ -73,8 +73,8 @@ public sealed partial class PushNotificationManager : Component
         PlayFabManager.instance?.UpdateUserData(Session.Game.PLAYERDATA_PUSHID, playerID, false);
     }
 
-    /// <summary>A notification that arrives while the game runs is shown by the platform; nothing to do here.</summary>
-    public void HandleNotificationReceived(PushNotification notification)
-    {
-    }
+    /// <summary>A notification that arrives while the game runs is shown as the platform shows its notifications
+    /// (a desktop's notification service, or the game's own card); opening it is handled as any opened one.</summary>
+    public void HandleNotificationReceived(PushNotification notification) =>
+        GameServices.PushDisplay.Show(notification, () => HandleNotification(new PushNotificationOpened(notification)));
 }

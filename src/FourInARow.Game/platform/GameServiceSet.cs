@@ -26,6 +26,9 @@ public sealed record GameServiceSet
     /// <summary>The push service; none until the host names a server to reach.</summary>
     public IPushClient? Push { get; init; }
 
+    /// <summary>Where a notification that reaches the running game is shown; the game's own card unless the platform has better.</summary>
+    public IPushNotificationDisplay PushDisplay { get; init; } = new InGamePushNotificationDisplay();
+
     public IHapticsDevice Haptics { get; init; } = new LoggingHapticsDevice();
 
     /// <summary>The system's share sheet; a desktop copies the text to the clipboard and says so.</summary>
@@ -51,6 +54,11 @@ public sealed record GameServiceSet
         if (Push is not null)
         {
             yield return Push;
+        }
+
+        if (PushDisplay is INetworkClient display)
+        {
+            yield return display;
         }
     }
 }

@@ -27,6 +27,8 @@ public static class GameServices
 
     public static IPushClient? Push => Current.Push;
 
+    public static IPushNotificationDisplay PushDisplay => Current.PushDisplay;
+
     public static IHapticsDevice Haptics
     {
         get => Current.Haptics;

@@ -74,6 +74,7 @@ public static partial class GameSceneBuilder
 
         LoginSceneBuilder.BuildAccount(ui);
         Game.Online.PhotonManagerBuilder.Build(ui);
+        Online.SocialBannersBuilder.Build(canvas.Transform);
 
         // The dialog layer goes last so it draws above every screen and window.
         UIPanelFactory.CreateDialogBox(canvas.Transform);

@@ -1,0 +1,139 @@
+using FourInARow.Engine.Scenes;
+using FourInARow.Engine.UI.Controls;
+using FourInARow.Game.Online;
+using FourInARow.Game.Platform.Chat;
+using FourInARow.Game.Platform.Rooms;
+using FourInARow.Game.Tests.Online;
+using FourInARow.Game.UI;
+
+namespace FourInARow.Game.Tests.Social;
+
+public sealed class GameRequestBannerTests : SocialTest
+{
+    private readonly FakeChatClient _bob;
+    private readonly UIGameRequestNotification _banner;
+
+    public GameRequestBannerTests()
+    {
+        ConnectChat();
+        _bob = ChatService.NewClient("player-bob");
+        _bob.Connect("fourinarow-chat", "1", new ChatAuthentication("player-bob", "Bob"));
+        Step();
+        _banner = GameObject.FindObjectOfType<UIGameRequestNotification>()!;
+    }
+
+    private float BannerY => _banner.root!.anchoredPosition.Y;
+
+    private string Label => _banner.statusLabel!.text;
+
+    private void Challenge(FakeChatClient from, string name, string room) =>
+        from.SendPrivateMessage(LocalId, InviteText.Build(Game.Session.GameModes.OnlinePrivate, room, name, from.UserId) + "|CHALLENGEFRIEND");
+
+    private void Press(string button) => GameObject.Find(button)!.GetComponent<Button>()!.onClick.Invoke();
+
+    [Fact]
+    public void A_challenge_slides_the_banner_in_with_the_name_and_reject_answers_the_challenger()
+    {
+        Assert.Equal(200f, BannerY);
+        Challenge(_bob, "Bob \"the\" {Builder}", "4821");
+        Step();
+        Assert.Equal("Bob \"the\" {Builder} sent a game challenge", Label);
+
+        // In after its delay and half-second slide, overshooting a little on the way.
+        var highest = float.MaxValue;
+        for (var t = 0; t < 50; t++)
+        {
+            Step(0.02);
+            highest = Math.Min(highest, BannerY);
+        }
+
+        Assert.Equal(0f, BannerY, 0.01f);
+        Assert.True(highest < -0.5f, "ease-out-back overshoots past the shown position");
+
+        Press("RejectButton");
+        Step(1.0);
+        Assert.Equal(200f, BannerY, 0.01f);
+        Assert.Equal(("player-bob", "Alice Rejected Your Request|REJECTGAME"), Chat.SentPrivate[^1]);
+        Assert.False(Photon.isInRoom);
+    }
+
+    [Fact]
+    public void Challenges_queue_each_waits_for_its_answer_and_the_next_comes_a_second_after()
+    {
+        var carol = ChatService.NewClient("player-carol");
+        carol.Connect("fourinarow-chat", "1", new ChatAuthentication("player-carol", "Carol"));
+        var dave = ChatService.NewClient("player-dave");
+        dave.Connect("fourinarow-chat", "1", new ChatAuthentication("player-dave", "Dave"));
+        Challenge(_bob, "Bob", "1111");
+        Challenge(carol, "Carol", "2222");
+        Challenge(dave, "Dave", "3333");
+        Step();
+        Step(5);
+        Assert.Equal("Bob sent a game challenge", Label);
+        Assert.Equal(3, _banner.messagesStack.Count);
+
+        Press("RejectButton");
+        Step(0.9);
+        Assert.Equal("Bob sent a game challenge", Label);
+        Step(0.2);
+        Assert.Equal("Carol sent a game challenge", Label);
+        Step(5);
+        Assert.Equal("Carol sent a game challenge", Label);
+
+        Press("RejectButton");
+        Step(1.1);
+        Assert.Equal("Dave sent a game challenge", Label);
+
+        // One more arrives while the pass's last banner shows: a new pass shows it after.
+        var erin = ChatService.NewClient("player-erin");
+        erin.Connect("fourinarow-chat", "1", new ChatAuthentication("player-erin", "Erin"));
+        Challenge(erin, "Erin", "4444");
+        Step();
+        Press("RejectButton");
+        Step(1.2);
+        Assert.Equal("Erin sent a game challenge", Label);
+        Press("RejectButton");
+        Step(1.5);
+        Assert.False(_banner.handlingStack);
+        Assert.Empty(_banner.messagesStack);
+        Assert.Equal(200f, BannerY, 0.01f);
+        Assert.Equal(
+            ["player-bob", "player-carol", "player-dave", "player-erin"],
+            Chat.SentPrivate.Where(m => m.Message.EndsWith("|REJECTGAME", StringComparison.Ordinal)).Select(m => m.To));
+    }
+
+    [Fact]
+    public void Accept_answers_the_challenger_and_joins_the_room_named_in_the_challenge()
+    {
+        var host = new RoomBot(Service, "Bob");
+        host.Connect();
+        host.Client.CreateRoom("4821", new RoomOptions(2, false, true, 0, new Dictionary<string, object> { [PhotonManager.GameModePropertyKey] = "OnlinePrivate" }, []));
+        host.Client.Service();
+        Challenge(_bob, "Bob", "4821");
+        Step();
+        Step(1);
+
+        Press("AcceptButton");
+        Step(0.5);
+        Assert.Equal(("player-bob", "Alice Joining The Game.|JOINGAME"), Chat.SentPrivate[^1]);
+        Assert.True(Photon.isInRoom);
+        Assert.Equal("4821", Photon.joinedRoomName);
+        Assert.Equal(Game.Session.GameModes.OnlinePrivate, Game.Session.Game.gameMode);
+        Assert.Contains(PhotonManager.RoomChannel, Chat.Channels);
+    }
+
+    [Fact]
+    public void A_challenge_without_a_sender_sends_no_answer_and_accepting_a_room_that_is_gone_says_so()
+    {
+        Game.Session.Game.RaiseGameRequest("{ roomName :\"9999\",senderName :\"Ghost\"}");
+        Step(1);
+        Assert.Equal("Ghost sent a game challenge", Label);
+        var sent = Chat.SentPrivate.Count;
+
+        Press("AcceptButton");
+        Step(0.5);
+        Assert.Equal(sent, Chat.SentPrivate.Count);
+        Assert.False(Photon.isInRoom);
+        Assert.Equal("Invalid room code \nor host disconnected the game", DialogBody);
+    }
+}
