@@ -3,6 +3,7 @@ using FourInARow.Server.Commands;
 using FourInARow.Server.Data;
 using FourInARow.Server.Hosting;
 using FourInARow.Server.Hosting.UserServer;
+using FourInARow.Server.Push;
 using FourInARow.Server.Rooms;
 using FourInARow.Server.Rooms.Transport;
 
@@ -31,12 +32,14 @@ public static class BackendServer
         builder.AddBackend();
         builder.AddRooms();
         builder.AddChat();
+        builder.AddPush();
 
         var app = builder.Build();
         app.UseBackend();
         app.MapBackendApis();
         app.MapRooms();
         app.MapChat();
+        app.MapPush();
         if (app.Services.GetService<PresenceTracker>() is not null)
         {
             app.MapUserServer();

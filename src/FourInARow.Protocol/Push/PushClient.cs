@@ -153,6 +153,10 @@ public sealed class PushClient : IAsyncDisposable
                 var result = await response.Content.ReadFromJsonAsync<PushPostResult>(cancellationToken).ConfigureAwait(false);
                 return new PushPostAnswer(result, result is null ? new PushError(PushErrorCode.Unreachable, "An empty answer.") : null);
             }
+            if (response.StatusCode == System.Net.HttpStatusCode.Unauthorized)
+            {
+                return new PushPostAnswer(null, new PushError(PushErrorCode.NotAuthenticated, "The session ticket was refused."));
+            }
             PushError? error = null;
             try
             {
@@ -161,9 +165,8 @@ public sealed class PushClient : IAsyncDisposable
             catch (System.Text.Json.JsonException)
             {
             }
-            return new PushPostAnswer(null, error ?? new PushError(
-                response.StatusCode == System.Net.HttpStatusCode.Unauthorized ? PushErrorCode.NotAuthenticated : PushErrorCode.InvalidRequest,
-                $"The push service answered {(int)response.StatusCode}."));
+            return new PushPostAnswer(null, error is { Code: > 0 } ? error
+                : new PushError(PushErrorCode.InvalidRequest, $"The push service answered {(int)response.StatusCode}."));
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or IOException)
         {
