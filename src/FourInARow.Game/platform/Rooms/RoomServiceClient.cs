@@ -30,7 +30,8 @@ public sealed partial class RoomServiceClient : IRoomClient, IDisposable
     {
     }
 
-    internal RoomServiceClient(ServerEndpoint endpoint, Func<string?> ticket, SessionRenewal? session, TimeProvider? time)
+    /// <param name="ticket">The session ticket to present; <paramref name="session"/>, when given, renews a refused one.</param>
+    public RoomServiceClient(ServerEndpoint endpoint, Func<string?> ticket, SessionRenewal? session, TimeProvider? time)
     {
         _endpoint = endpoint;
         _ticket = ticket;

@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using System.Threading.Channels;
+
+namespace FourInARow.Game.Tests.Online;
+
+/// <summary>One headless game process and the report lines it writes; every wait on it is bounded.</summary>
+internal sealed class PlayerProcess : IAsyncDisposable
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
+    private readonly Process _process;
+    private readonly Channel<string> _lines = Channel.CreateUnbounded<string>();
+    private readonly List<string> _all = new();
+
+    private PlayerProcess(Process process)
+    {
+        _process = process;
+        _process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line)
+            {
+                lock (_all)
+                {
+                    _all.Add(line);
+                }
+
+                _lines.Writer.TryWrite(line);
+            }
+        };
+        _process.Exited += (_, _) => _lines.Writer.TryComplete();
+    }
+
+    public static PlayerProcess Start(Uri server, string ticket, string name, string mode, int seed, string? code)
+    {
+        var runner = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "FourInARow.HeadlessPlayer", "bin",
+            new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name, "net10.0", "FourInARow.HeadlessPlayer.dll");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { runner, "--server", server.ToString(), "--ticket", ticket, "--name", name, "--mode", mode,
+            "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--games", "2", "--speed", "4" })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        if (code is not null)
+        {
+            start.ArgumentList.Add("--code");
+            start.ArgumentList.Add(code);
+        }
+
+        var process = new Process { StartInfo = start, EnableRaisingEvents = true };
+        var player = new PlayerProcess(process);
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return player;
+    }
+
+    public async Task<string> NextLineAsync(Func<string, bool> match)
+    {
+        using var limit = new CancellationTokenSource(Limit);
+        await foreach (var line in _lines.Reader.ReadAllAsync(limit.Token))
+        {
+            if (match(line))
+            {
+                return line;
+            }
+        }
+
+        throw new InvalidOperationException("the player ended without the line: " + Output());
+    }
+
+    /// <summary>Waits for the end and answers its game lines.</summary>
+    public async Task<IReadOnlyList<string>> FinishAsync()
+    {
+        await NextLineAsync(l => l == "DONE" || l.StartsWith("FAIL", StringComparison.Ordinal));
+        using var limit = new CancellationTokenSource(Limit);
+        await _process.WaitForExitAsync(limit.Token);
+        Assert.True(_process.ExitCode == 0, Output());
+        lock (_all)
+        {
+            return _all.Where(l => l.StartsWith("GAME ", StringComparison.Ordinal)).Select(l => l[(l.IndexOf(' ', 5) + 1)..]).ToList();
+        }
+    }
+
+    public ValueTask DisposeAsync()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill(entireProcessTree: true);
+        }
+
+        _process.Dispose();
+        return ValueTask.CompletedTask;
+    }
+
+    private string Output()
+    {
+        lock (_all)
+        {
+            return string.Join(" | ", _all);
+        }
+    }
+}
