@@ -4,11 +4,11 @@ using FourInARow.Server;
 namespace FourInARow.Desktop.Tests.EndToEnd.TwoPlayers;
 
 /// <summary>
-/// Two players, each with a desktop window on a display of their own, against one server: the first
-/// creates a private game and shares its code (the code reaches the clipboard), the second types the code
-/// into the join window, and the moves they click show the same board on both screens.
+/// Two players, each with a desktop window on a display of their own, against one server, meet by a
+/// private game's code (the first shares it, the code reaches the clipboard, the second types it into the
+/// join window) or by a random search, and the moves they click show the same board on both screens.
 /// </summary>
-public sealed partial class PrivateGameByCodeTests : IAsyncLifetime
+public sealed partial class TwoWindowGameTests : IAsyncLifetime
 {
     // Window coordinates at 1280x800, where the windows and dialogs sit at the screen's centre.
     private const int Width = 1280;
@@ -17,6 +17,7 @@ public sealed partial class PrivateGameByCodeTests : IAsyncLifetime
     private static readonly (int X, int Y) NameField = (640, 414);
     private static readonly (int X, int Y) PlayButton = (640, 531);
     private static readonly (int X, int Y) TutorialButton = (640, 612);
+    private static readonly (int X, int Y) OnlineButton = (180, 172);
     private static readonly (int X, int Y) PrivateGameButton = (180, 232);
     private static readonly (int X, int Y) DialogYes = (520, 502);
     private static readonly (int X, int Y) DialogNo = (760, 502);
@@ -83,7 +84,29 @@ public sealed partial class PrivateGameByCodeTests : IAsyncLifetime
         await guest.TypeAsync(code.Groups[1].Value);
         await guest.KeyAsync("Return");
 
-        Assert.True(await host.WaitForAsync(s => !s.IsOrange(WaitButton.X, WaitButton.Y) && BoardShows(s), Step), "the host's game starts");
+        await PlayAndCompareAsync(host, guest);
+    }
+
+    [Fact]
+    public async Task Two_players_searching_at_once_meet_in_a_random_game_and_see_the_same_moves()
+    {
+        var host = await OpenWindowAsync("first", "Carla");
+        var guest = await OpenWindowAsync("second", "Dario");
+
+        await host.ClickAsync(OnlineButton.X, OnlineButton.Y);
+        await AnswerAsync(host, yes: true, "the leave question");
+        await Task.Delay(1500);
+        await guest.ClickAsync(OnlineButton.X, OnlineButton.Y);
+        await AnswerAsync(guest, yes: true, "the leave question");
+
+        await PlayAndCompareAsync(host, guest);
+    }
+
+    /// <summary>Once the game has started on the first player's screen: five moves clicked in turn (the
+    /// room's creator begins), then both boards are compared.</summary>
+    private static async Task PlayAndCompareAsync(XDisplay host, XDisplay guest)
+    {
+        Assert.True(await host.WaitForAsync(BoardShows, Step), "the first player's game starts");
         await Task.Delay(1500);
         await host.ParkPointerAsync();
         var empty = await host.ScreenAsync();
