@@ -13,7 +13,11 @@ public static class BackendEndpoints
     {
         app.UseMiddleware<ErrorHandlingMiddleware>();
         app.UseRouting();
-        app.UseRateLimiter();
+        // A limiter ticks ten times a second even with nothing to limit; switched off, it is not there at all.
+        if (app.Configuration.GetSection(Options.RateLimitOptions.Section).Get<Options.RateLimitOptions>()?.Enabled ?? true)
+        {
+            app.UseRateLimiter();
+        }
         app.UseAuthentication();
         app.UseAuthorization();
         return app;
