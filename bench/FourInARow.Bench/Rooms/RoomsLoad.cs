@@ -34,13 +34,13 @@ internal static class RoomsLoad
     {
         Console.WriteLine($"rooms: {options.Rooms} rooms x 2 x {options.Messages} msgs, window 1; idle {options.Idle}; paced {options.Clients} clients " +
             $"every {options.IntervalMs} ms for {options.Seconds} s; GC {(options.ServerGc ? "server" : "workstation")}; " +
-            $"{Environment.ProcessorCount} cores; load {Load()}");
+            $"gen0 {(options.Gen0Kib > 0 ? options.Gen0Kib + " KiB" : "default")}; {Environment.ProcessorCount} cores; load {Load()}");
         var data = Path.Combine(Path.GetTempPath(), "fourinarow-rooms-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
             await using var rooms = await ServerProcess.StartAsync(typeof(BackendServer).Assembly.Location,
-                ["--Storage:Provider=sqlite", $"--Storage:DataDirectory={data}"], options.ServerGc, "Bench");
-            await using var ceiling = await ServerProcess.StartAsync(typeof(RoomsLoad).Assembly.Location, ["rooms-ceiling"], options.ServerGc, null);
+                ["--Storage:Provider=sqlite", $"--Storage:DataDirectory={data}"], options.ServerGc, options.Gen0Kib, "Bench");
+            await using var ceiling = await ServerProcess.StartAsync(typeof(RoomsLoad).Assembly.Location, ["rooms-ceiling"], options.ServerGc, options.Gen0Kib, null);
             var tickets = await LoginAsync(rooms.Address, Math.Max(options.Rooms * 2, Math.Max(options.Idle, options.Clients)));
             var roomsUri = Protocol.Transport.ServerEndpoint.Tcp(rooms.Address).WebSocketUri(RoomRoutes.Rooms);
             var ceilingUri = Protocol.Transport.ServerEndpoint.Tcp(ceiling.Address).WebSocketUri("/");
@@ -135,6 +135,12 @@ internal static class RoomsLoad
         await Task.Delay(3000);
         var after = server.RssBytes();
         var perConnection = (after - before) / (double)count;
+        if (Environment.GetEnvironmentVariable("ROOMS_BENCH_HOLD_IDLE") is { } hold)
+        {
+            // For a heap snapshot of the server while the idle clients are connected.
+            Console.WriteLine($"holding {count} idle connections to pid {server.Id} for {hold} s");
+            await Task.Delay(TimeSpan.FromSeconds(int.Parse(hold, System.Globalization.CultureInfo.InvariantCulture)));
+        }
         Console.WriteLine($"idle  {label} {count} connections: RSS {before / 1048576.0:F1} -> {after / 1048576.0:F1} MiB, {perConnection / 1024:F1} KiB each");
         foreach (var link in links)
         {

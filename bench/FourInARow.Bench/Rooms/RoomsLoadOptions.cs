@@ -6,7 +6,7 @@ internal sealed record RoomsLoadOptions
 {
     public const string Usage =
         "rooms [--rooms 200] [--messages 2000] [--idle 2000] [--clients 10000] [--interval-ms 2000] [--seconds 30] " +
-        "[--gc server|workstation] [--rounds 1]";
+        "[--gc server|workstation] [--gen0-kib 0] [--rounds 1]";
 
     public int Rooms { get; init; } = 200;
 
@@ -24,6 +24,12 @@ internal sealed record RoomsLoadOptions
     public int Seconds { get; init; } = 30;
 
     public bool ServerGc { get; init; } = true;
+
+    /// <summary>
+    /// A gen0 budget for both servers (DOTNET_GCgen0size), 0 for the runtime's own: a small one keeps connect-time
+    /// garbage out of the resident memory, so the idle figure shows what a connection holds.
+    /// </summary>
+    public int Gen0Kib { get; init; }
 
     /// <summary>Relay rounds, each ceiling then room service, to see the spread.</summary>
     public int Rounds { get; init; } = 1;
@@ -44,6 +50,7 @@ internal sealed record RoomsLoadOptions
                 "--interval-ms" => options with { IntervalMs = Int() },
                 "--seconds" => options with { Seconds = Int() },
                 "--rounds" => options with { Rounds = Int() },
+                "--gen0-kib" => options with { Gen0Kib = Int() },
                 "--gc" => options with { ServerGc = Next() switch { "server" => true, "workstation" => false, var g => throw new ArgumentException("gc: " + g) } },
                 var other => throw new ArgumentException("unknown option " + other),
             };

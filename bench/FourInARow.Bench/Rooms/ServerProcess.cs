@@ -21,7 +21,7 @@ internal sealed class ServerProcess : IAsyncDisposable
     public int Id => _process.Id;
 
     /// <summary>Starts <paramref name="assembly"/> with the arguments on a free loopback port, in the given GC mode.</summary>
-    public static async Task<ServerProcess> StartAsync(string assembly, IEnumerable<string> args, bool serverGc, string? environment)
+    public static async Task<ServerProcess> StartAsync(string assembly, IEnumerable<string> args, bool serverGc, int gen0Kib, string? environment)
     {
         var port = FreePort();
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -32,6 +32,10 @@ internal sealed class ServerProcess : IAsyncDisposable
         }
         info.ArgumentList.Add($"--urls=http://127.0.0.1:{port}");
         info.Environment["DOTNET_gcServer"] = serverGc ? "1" : "0";
+        if (gen0Kib > 0)
+        {
+            info.Environment["DOTNET_GCgen0size"] = (gen0Kib * 1024L).ToString("x", CultureInfo.InvariantCulture);
+        }
         if (environment is not null)
         {
             info.Environment["DOTNET_ENVIRONMENT"] = environment;

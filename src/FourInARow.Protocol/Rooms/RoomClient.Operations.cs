@@ -4,8 +4,8 @@ namespace FourInARow.Protocol.Rooms;
 
 public sealed partial class RoomClient
 {
-    /// <summary>Enter the lobby; false when not connected or in a room.</summary>
-    public bool JoinLobby() => SendIf(s => s == RoomClientState.Connected, RoomMessage.JoinLobby, 0, static (ref MessagePackWriter _) => { });
+    /// <summary>Enter the lobby (answered by JoinedLobby, also when already there); false when not connected or in a room.</summary>
+    public bool JoinLobby() => SendIf(NotInRoom, RoomMessage.JoinLobby, 0, static (ref MessagePackWriter _) => { });
 
     /// <summary>Create a room and enter it as master client; a taken name fails with GameIdAlreadyExists.</summary>
     public bool CreateRoom(string name, RoomOptions options)
