@@ -14,6 +14,10 @@ internal static class Program
         {
             return Rooms.CeilingServer.Run(ceilingArgs);
         }
+        if (args is ["presence", .. var presenceArgs])
+        {
+            return Presence.PresenceLoad.Run(presenceArgs);
+        }
         if (args is ["login-load", .. var loginLoadArgs])
         {
             return Backend.LoginLoad.Run(loginLoadArgs);

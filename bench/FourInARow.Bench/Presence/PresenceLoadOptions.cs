@@ -1,0 +1,55 @@
+using System.Globalization;
+
+namespace FourInARow.Bench.Presence;
+
+/// <summary>Command line of the presence mode.</summary>
+internal sealed record PresenceLoadOptions
+{
+    public int Connections { get; init; } = 10_000;
+    public int Follows { get; init; } = 50;
+    public int ChangesPerSecond { get; init; } = 1000;
+    public double Seconds { get; init; } = 20;
+    /// <summary>Of the changes, the share made by a connection going and coming instead of a status call.</summary>
+    public double ChurnShare { get; init; } = 0.05;
+    public bool ServerGc { get; init; }
+
+    public const string Usage = """
+        presence [--connections 10000] [--follows 50] [--rate 1000] [--seconds 20] [--churn 0.05] [--server-gc]
+          Chat connections against a server process on 127.0.0.1 (named configuration PresenceBench), each
+          following and having played with the next --follows players; --rate status changes a second, a
+          --churn share of them by a connection closing and coming back. Reports delivery latency at every
+          follower, lost or repeated updates (by each player's sequence number) and server RSS per connection.
+        """;
+
+    public static PresenceLoadOptions Parse(string[] args)
+    {
+        var options = new PresenceLoadOptions();
+        for (var i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            static double Number(string text) =>
+                double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
+                    ? value
+                    : throw new ArgumentException($"'{text}' is not a number");
+            options = args[i] switch
+            {
+                "--connections" => options with { Connections = (int)Number(Next()) },
+                "--follows" => options with { Follows = (int)Number(Next()) },
+                "--rate" => options with { ChangesPerSecond = (int)Number(Next()) },
+                "--seconds" => options with { Seconds = Number(Next()) },
+                "--churn" => options with { ChurnShare = Number(Next()) },
+                "--server-gc" => options with { ServerGc = true },
+                _ => throw new ArgumentException($"unknown option {args[i]}"),
+            };
+        }
+        if (options.Follows < 1 || options.Connections <= options.Follows * 2 || options.ChangesPerSecond < 1 || options.Seconds <= 0)
+        {
+            throw new ArgumentException("needs --follows >= 1, --connections > 2 x follows, --rate >= 1 and --seconds > 0");
+        }
+        if (options.Seconds > 300 || options.Connections > 50_000)
+        {
+            throw new ArgumentException("bounded runs only: at most 300 s and 50,000 connections");
+        }
+        return options;
+    }
+}
