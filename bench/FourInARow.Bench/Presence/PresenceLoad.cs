@@ -42,7 +42,7 @@ internal static class PresenceLoad
         try
         {
             await using var server = await ServerProcess.StartAsync(typeof(BackendServer).Assembly.Location,
-                ["--Storage:Provider=sqlite", $"--Storage:DataDirectory={data}"], o.ServerGc, "PresenceBench");
+                ["--Storage:Provider=sqlite", $"--Storage:DataDirectory={data}"], o.ServerGc, 0, "PresenceBench");
             var logins = await LoginAsync(server.Address, o.Connections);
             var run = new PresenceRun([.. logins.Select(l => l.PlayerId)], o.Follows);
             Seed(Path.Combine(data, "backend.db"), run);
