@@ -1,6 +1,8 @@
 using FourInARow.Engine.Scenes;
 using FourInARow.Game.Platform;
 using FourInARow.Game.Platform.Backend;
+using FourInARow.Game.Platform.Chat;
+using FourInARow.Game.Platform.Push;
 using FourInARow.Game.Platform.Rooms;
 using FourInARow.Game.Scene;
 using FourInARow.Protocol.Transport;
@@ -23,7 +25,13 @@ public static class GameApp
         if (endpoint is not null)
         {
             var backend = new BackendClient(endpoint);
-            GameServices.Install(GameServices.Current with { Backend = backend, Rooms = new RoomServiceClient(endpoint, backend) });
+            GameServices.Install(GameServices.Current with
+            {
+                Backend = backend,
+                Rooms = new RoomServiceClient(endpoint, backend),
+                Chat = new ChatServiceClient(endpoint, backend),
+                Push = new PushServiceClient(endpoint, backend),
+            });
         }
 
         SceneManager.Register(SceneSettings.BootSceneIndex, SceneSettings.BootSceneName, BootSceneBuilder.Build);
