@@ -119,7 +119,50 @@ public sealed class UserServerTests : IAsyncLifetime
         Assert.NotNull(next);
     }
 
-    private async Task<RunningBackend?> StartAsync()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_server_finding_the_lock_held_by_one_that_no_longer_answers_waits_for_it_bounded(bool letsGo)
+    {
+        // A server on its way out: it still holds the lock, its socket already gone.
+        var stopping = ServerLock.TryAcquire(Socket + ".lock");
+        Assert.NotNull(stopping);
+        var startClock = new FakeTimeProvider(TestBackend.Start);
+        var start = StartAsync(startClock);
+        try
+        {
+            for (var step = 0; !start.IsCompleted; step++)
+            {
+                Assert.True(step < 1000, "the start neither waited its bound nor took over");
+                if (letsGo && step == 3)
+                {
+                    stopping.Dispose();
+                }
+
+                await Task.Delay(5);
+                startClock.Advance(TimeSpan.FromSeconds(1));
+            }
+
+            if (letsGo)
+            {
+                await using var server = await start;
+                Assert.NotNull(server);
+                using var http = server.Endpoint.CreateHttpClient(TimeSpan.FromSeconds(10));
+                Assert.Contains("healthy", await http.GetStringAsync("health"), StringComparison.Ordinal);
+            }
+            else
+            {
+                await Assert.ThrowsAsync<TimeoutException>(() => start);
+                Assert.True(startClock.GetUtcNow() - TestBackend.Start >= TimeSpan.FromSeconds(5), "it gave up before its bound");
+            }
+        }
+        finally
+        {
+            stopping.Dispose();
+        }
+    }
+
+    private async Task<RunningBackend?> StartAsync(TimeProvider? startClock = null)
     {
         var options = new UserServerOptions { Socket = Socket, IdleTimeout = IdleTimeout, LockWait = TimeSpan.FromSeconds(5) };
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
@@ -127,6 +170,7 @@ public sealed class UserServerTests : IAsyncLifetime
             options,
             [.. _database.ServerArgs, "--Logging:LogLevel:Default=Warning"],
             builder => builder.Services.AddSingleton<TimeProvider>(_time),
+            startClock,
             timeout.Token);
     }
 

@@ -16,13 +16,18 @@ public static class UserServerHost
     /// Starts the server, or answers null when another one holds the lock and answers on the socket.
     /// Throws <see cref="TimeoutException"/> when the lock stays taken by a server that does not answer.
     /// </summary>
+    /// <param name="startTime">The clock of the wait for a stopping server's lock (the server's own clock is set by <paramref name="configure"/>).</param>
     public static async Task<RunningBackend?> StartAsync(
-        UserServerOptions options, string[] args, Action<WebApplicationBuilder>? configure = null, CancellationToken cancellationToken = default)
+        UserServerOptions options,
+        string[] args,
+        Action<WebApplicationBuilder>? configure = null,
+        TimeProvider? startTime = null,
+        CancellationToken cancellationToken = default)
     {
         ArgumentNullException.ThrowIfNull(options);
         var socket = Path.GetFullPath(options.Socket ?? throw new ArgumentException("No socket path.", nameof(options)));
         var lockFile = options.LockFile ?? socket + ".lock";
-        var held = await AcquireAsync(socket, lockFile, options.LockWait, cancellationToken);
+        var held = await AcquireAsync(socket, lockFile, options.LockWait, startTime ?? TimeProvider.System, cancellationToken);
         if (held is null)
         {
             return null;
@@ -81,10 +86,11 @@ public static class UserServerHost
         return 0;
     }
 
-    private static async Task<ServerLock?> AcquireAsync(string socket, string lockFile, TimeSpan wait, CancellationToken cancellationToken)
+    private static async Task<ServerLock?> AcquireAsync(
+        string socket, string lockFile, TimeSpan wait, TimeProvider time, CancellationToken cancellationToken)
     {
-        // Before the host exists there is no injected clock; the system's is the one a lock wait is measured on.
-        var deadline = TimeProvider.System.GetUtcNow() + wait;
+        // Before the host exists there is no injected clock: the caller's (the system's by default) measures the wait.
+        var deadline = time.GetUtcNow() + wait;
         while (true)
         {
             if (ServerLock.TryAcquire(lockFile) is { } held)
@@ -98,12 +104,12 @@ public static class UserServerHost
             }
 
             // Taken by a server that is still starting or already stopping: wait for it, bounded.
-            if (TimeProvider.System.GetUtcNow() >= deadline)
+            if (time.GetUtcNow() >= deadline)
             {
                 throw new TimeoutException($"The lock {lockFile} stays taken and nothing answers on {socket}.");
             }
 
-            await Task.Delay(LockRetry, cancellationToken);
+            await Task.Delay(LockRetry, time, cancellationToken);
         }
     }
 
