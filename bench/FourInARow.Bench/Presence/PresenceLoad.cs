@@ -69,6 +69,9 @@ internal static class PresenceLoad
             Console.WriteLine($"server RSS {rssBefore / 1048576.0:F1} -> {rssAfter / 1048576.0:F1} MiB: " +
                 $"{(rssAfter - rssBefore) / 1024.0 / o.Connections:F1} KiB per connection (with its {o.Follows} watches)");
 
+            var serverCpu = server.CpuSeconds();
+            var benchCpu = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
+            var driven = Stopwatch.StartNew();
             var (changes, expected, failures) = await DriveAsync(o, run, bots);
             // Let the last deliveries arrive.
             var drain = Stopwatch.StartNew();
@@ -77,6 +80,8 @@ internal static class PresenceLoad
                 await Task.Delay(100);
             }
 
+            Console.WriteLine($"CPU while driving ({driven.Elapsed.TotalSeconds:F1} s): server {server.CpuSeconds() - serverCpu:F1} s, " +
+                $"bots {Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds - benchCpu:F1} s");
             var counted = bots.Where(b => !b.Churns).ToList();
             var latencies = counted.SelectMany(b => b.LatenciesMs).ToList();
             latencies.Sort();

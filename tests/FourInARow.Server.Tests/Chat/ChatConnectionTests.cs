@@ -3,7 +3,9 @@ using System.Net.WebSockets;
 using FourInARow.Protocol.Chat;
 using FourInARow.Server.Chat;
 using FourInARow.Server.Tests.Infrastructure;
+using FourInARow.Protocol.Transport;
 using FourInARow.TestSupport;
+using FourInARow.TestSupport.Rooms;
 using FourInARow.TestSupport.Social;
 using Microsoft.AspNetCore.Http.Metadata;
 using Microsoft.AspNetCore.Routing;
@@ -85,5 +87,34 @@ public sealed class ChatConnectionTests(ChatFixture fixture) : IClassFixture<Cha
         Assert.True((await carol.Chat.PublishAsync(channel, "back")).Ok);
         var heard = await dave.ChatInbox.NextAsync<ChannelMessage>();
         Assert.Equal(new ChannelMessage(channel, carol.Id, "back"), heard);
+    }
+
+    [Fact]
+    public async Task A_dropped_connection_is_reported_its_player_goes_offline_for_its_followers_and_a_new_connect_brings_it_back()
+    {
+        var server = await fixture.For(Stores.Sqlite);
+        await using var relay = new LoopbackRelay(server.Server.BaseAddress);
+        var player = await server.NewPlayerAsync("Erin");
+        var ticket = player.Login.SessionTicket;
+        await using var erin = new SocialPlayer(player,
+            new ChatClient(new ChatClientOptions { Endpoint = ServerEndpoint.Tcp(relay.Address), TicketSupplier = _ => Task.FromResult(ticket) }),
+            new Protocol.Push.PushClient(new Protocol.Push.PushClientOptions { Endpoint = ServerEndpoint.Tcp(relay.Address), TicketSupplier = _ => Task.FromResult(ticket) }));
+        await using var friend = await server.NewSocialPlayerAsync("Frank");
+        await friend.FollowAsync(erin);
+        server.RecordPlayedTogether(friend, erin);
+        await Task.WhenAll(erin.ConnectChatAsync(), friend.ConnectChatAsync());
+        Assert.True((await friend.Chat.AddFriendsAsync([erin.Id])).Ok);
+        Assert.True((await erin.Chat.SetStatusAsync(ChatStatus.Online)).Ok);
+        Assert.Equal(ChatStatus.Online, (await friend.ChatInbox.NextAsync<StatusUpdate>()).Status);
+
+        relay.Cut();
+        Assert.True((await erin.ChatInbox.NextAsync<ChatDisconnected>()).WasConnected);
+        Assert.False(erin.Chat.IsConnected);
+        Assert.Equal(ChatStatus.Offline, (await friend.ChatInbox.NextAsync<StatusUpdate>()).Status);
+
+        await erin.ConnectChatAsync();
+        Assert.True((await erin.Chat.SetStatusAsync(ChatStatus.Online)).Ok);
+        var back = await friend.ChatInbox.NextAsync<StatusUpdate>();
+        Assert.Equal((ChatStatus.Online, 3L), (back.Status, back.Sequence));
     }
 }

@@ -215,12 +215,17 @@ internal sealed class LocalChatRouter(IHubContext<ChatHub> hub, IOptions<ChatOpt
         {
             return;
         }
-        var sending = hub.Clients.Clients(connectionIds).SendAsync(method, message);
-        if (!sending.IsCompletedSuccessfully)
+        // One send per connection: a send to a list of connections walks every connection of the node
+        // for each message, which at thousands of connections costs more than the messages themselves.
+        foreach (var connectionId in connectionIds)
         {
-            _ = sending.ContinueWith(
-                t => logger.LogWarning(t.Exception, "A chat delivery failed"), CancellationToken.None,
-                TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+            var sending = hub.Clients.Client(connectionId).SendAsync(method, message);
+            if (!sending.IsCompletedSuccessfully)
+            {
+                _ = sending.ContinueWith(
+                    t => logger.LogWarning(t.Exception, "A chat delivery failed"), CancellationToken.None,
+                    TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+            }
         }
     }
 
