@@ -97,7 +97,8 @@ public sealed partial class PhotonManager
         }
 
         var rooms = client;
-        if (!manualDisconnection && !didQuitApplication && GameState.isConnectedToInternet && rooms is { CanRejoin: true })
+        // One attempt per lost connection: a rejoin that fails in turn ends the game, instead of retrying without end.
+        if (!retryingGame && !manualDisconnection && !didQuitApplication && GameState.isConnectedToInternet && rooms is { CanRejoin: true })
         {
             // The room keeps this member, and the events it misses, for its time to live: go back in and
             // carry on with the same game; the board stays as it is.

@@ -100,6 +100,20 @@ public sealed class ConnectionTests : OnlineTest
     }
 
     [Fact]
+    public void A_rejoin_that_cannot_reach_the_service_ends_in_Oops_after_one_attempt()
+    {
+        StartRandomGameAsMaster();
+        Service.Reachable = false;
+        Service.Cut(Rooms);
+        Step(1);
+        Assert.Equal(1, Rooms.Requests.Count(r => r == "ReconnectAndRejoin"));
+        Assert.Equal("You got disconnected \nfrom the game.", DialogBody);
+        AnswerDialog();
+        Assert.Equal(GameModes.PlayerVsAI, Game.Session.Game.gameMode);
+        Assert.False(Photon.retryingGame);
+    }
+
+    [Fact]
     public void A_connection_lost_while_paused_says_Oops_and_a_game_against_the_computer_follows()
     {
         StartRandomGameAsMaster();

@@ -125,6 +125,12 @@ internal sealed class FakeRoomService
 
     internal void Rejoin(FakeRoomClient client)
     {
+        if (!Reachable)
+        {
+            client.Report(RoomClientState.Disconnected, c => c.OnDisconnected(DisconnectCause.ExceptionOnConnect));
+            return;
+        }
+
         if (client.Room is not { } room || !room.Inactive.Remove(client))
         {
             client.Report(RoomClientState.Connected, c => c.OnConnected());
