@@ -33,33 +33,55 @@ internal sealed class GpuAtlas : IDisposable
     /// <summary>A source rectangle well inside the white block, so filtering never reaches its edge.</summary>
     public Rectangle White { get; }
 
-    public static GpuAtlas Load(GraphicsDevice device, string? atlasPng)
+    /// <param name="cacheDirectory">Where the decoded picture is kept between starts (none: decode every time).</param>
+    public static GpuAtlas Load(GraphicsDevice device, string? atlasPng, string? cacheDirectory = null)
     {
-        Color[] pixels = [];
-        int width = 0, height = 0;
-        if (atlasPng is not null && File.Exists(atlasPng))
-        {
-            try
-            {
-                using var stream = File.OpenRead(atlasPng);
-                using var loaded = Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
-                width = loaded.Width;
-                height = loaded.Height;
-                pixels = new Color[width * height];
-                loaded.GetData(pixels);
-            }
-            catch (Exception ex) when (ex is IOException or InvalidOperationException or ArgumentException)
-            {
-                Debug.LogSystem(LogLevel.Error, $"Renderer: could not load the atlas picture {atlasPng}: {ex.Message}");
-                width = height = 0;
-                pixels = [];
-            }
-        }
-        else
+        if (atlasPng is null || !File.Exists(atlasPng))
         {
             Debug.LogSystem(LogLevel.Warning, $"Renderer: no atlas picture at {atlasPng ?? "(none)"}; sprites draw as plain quads.");
+            return Build(device, 0, 0, null);
         }
 
+        var cache = cacheDirectory is null ? null : DecodedAtlasCache.PathFor(atlasPng, cacheDirectory);
+        if (cache is not null && DecodedAtlasCache.Peek(cache) is var (cachedWidth, cachedHeight))
+        {
+            var atlas = Build(device, cachedWidth, cachedHeight, null);
+            if (DecodedAtlasCache.TryCopyInto(cache, cachedWidth, cachedHeight, atlas.Texture))
+            {
+                return atlas;
+            }
+
+            atlas.Dispose();
+        }
+
+        Color[] pixels;
+        int width, height;
+        try
+        {
+            using var stream = File.OpenRead(atlasPng);
+            using var loaded = Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
+            width = loaded.Width;
+            height = loaded.Height;
+            pixels = new Color[width * height];
+            loaded.GetData(pixels);
+        }
+        catch (Exception ex) when (ex is IOException or InvalidOperationException or ArgumentException)
+        {
+            Debug.LogSystem(LogLevel.Error, $"Renderer: could not load the atlas picture {atlasPng}: {ex.Message}");
+            return Build(device, 0, 0, null);
+        }
+
+        if (cache is not null)
+        {
+            DecodedAtlasCache.Write(cache, width, height, pixels);
+        }
+
+        return Build(device, width, height, pixels);
+    }
+
+    /// <summary>The texture with room for a picture of this size (filled from <paramref name="pixels"/> when given), the white block and the glyphs.</summary>
+    private static GpuAtlas Build(GraphicsDevice device, int width, int height, Color[]? pixels)
+    {
         var maxSide = device.GraphicsProfile == GraphicsProfile.HiDef ? 4096 : 2048;
         var texWidth = Math.Max(width, MinWidth);
         var texHeight = height + WhiteBlock;
@@ -69,7 +91,7 @@ internal sealed class GpuAtlas : IDisposable
         }
 
         var texture = new Texture2D(device, texWidth, texHeight, false, SurfaceFormat.Color);
-        if (width > 0)
+        if (pixels is not null && width > 0)
         {
             texture.SetData(0, new Rectangle(0, 0, width, height), pixels, 0, pixels.Length);
         }

@@ -32,6 +32,9 @@ internal sealed class DataFolder
 
     public string ServerDirectory => Path.Combine(Root, "server");
 
+    /// <summary>What the game can rebuild from its assets (the decoded atlas), kept to start faster.</summary>
+    public string CacheDirectory => Path.Combine(Root, "cache");
+
     /// <param name="getEnvironment">Reads an environment variable (injected for tests).</param>
     public static DataFolder Resolve(string? dataDirectory, string? profile, Func<string, string?> getEnvironment)
     {

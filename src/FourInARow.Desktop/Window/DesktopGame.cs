@@ -103,7 +103,7 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _atlas = GpuAtlas.Load(GraphicsDevice, Path.Combine(_services.AssetsDirectory, "atlas", "atlas.png"));
+        _atlas = GpuAtlas.Load(GraphicsDevice, Path.Combine(_services.AssetsDirectory, "atlas", "atlas.png"), _services.Data.CacheDirectory);
         _fonts = new FontStore(_atlas);
         _renderer = new DrawListRenderer(GraphicsDevice, _atlas, _fonts);
         _canvas = new FrameCanvas(GraphicsDevice);

@@ -35,4 +35,23 @@ public class ScreenshotTests
         Assert.True(File.Exists(Path.Combine(dir.File("data"), "logs", "game.log")), "the run wrote no log");
         Assert.Contains("Screenshot of frame 30", File.ReadAllText(Path.Combine(dir.File("data"), "logs", "game.log")));
     }
+
+    [Fact]
+    public async Task A_second_start_draws_the_same_picture_from_the_atlas_it_decoded_the_first_time()
+    {
+        using var display = await XvfbDisplay.StartAsync();
+        using var dir = new TempDirectory();
+        var env = new Dictionary<string, string> { ["DISPLAY"] = display.Name, ["ALSOFT_DRIVERS"] = "null" };
+        var shots = new List<byte[]>();
+        foreach (var name in new[] { "first.png", "second.png" })
+        {
+            var result = await DesktopProcess.RunAsync(
+                ["--screenshot", dir.File(name), "--frames", "20", "--size", "800x600", "--data-dir", dir.File("data"), "--offline"], env, Timeout);
+            Assert.True(result.ExitCode == 0, result.ToString());
+            shots.Add(ImageResult.FromMemory(File.ReadAllBytes(dir.File(name)), ColorComponents.RedGreenBlue).Data);
+            Assert.Single(Directory.GetFiles(Path.Combine(dir.File("data"), "cache"), "atlas-*.rgba"));
+        }
+
+        Assert.True(shots[0].AsSpan().SequenceEqual(shots[1]), "the picture drawn from the kept atlas differs from the decoded one");
+    }
 }
