@@ -1,0 +1,7 @@
+namespace FourInARow.Game.UI.ReuseScroller;
+
+public enum Direction
+{
+    Vertical = 0,
+    Horizontal = 1,
+}
