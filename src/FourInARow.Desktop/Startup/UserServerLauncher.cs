@@ -15,8 +15,6 @@ internal sealed class UserServerLauncher(UserServerLocation location, Action<Use
     private static readonly TimeSpan FirstRetry = TimeSpan.FromMilliseconds(25);
     private static readonly TimeSpan LongestRetry = TimeSpan.FromMilliseconds(500);
 
-    public UserServerLocation Location => location;
-
     public ServerEndpoint Endpoint { get; } = location.Endpoint;
 
     /// <summary>True once the server answers; false when it did not within <see cref="StartTimeout"/>.</summary>
@@ -51,7 +49,7 @@ internal sealed class UserServerLauncher(UserServerLocation location, Action<Use
     }
 
     /// <summary>Whether a server answers on the socket; a stale socket file refuses the connection.</summary>
-    public async Task<bool> AnswersAsync(CancellationToken cancellationToken)
+    private async Task<bool> AnswersAsync(CancellationToken cancellationToken)
     {
         using var http = Endpoint.CreateHttpClient(ProbeTimeout);
         try

@@ -29,9 +29,6 @@ internal sealed class UserServerPresence : IDisposable
     /// <summary>Completes with whether the server answered on the first attempt to find or start it.</summary>
     public Task<bool> FirstStart => _firstStart.Task;
 
-    /// <summary>Windows currently counted by the server on behalf of this one (0 or 1).</summary>
-    public bool IsPresent { get; private set; }
-
     public void Start() => _holding = Task.Run(() => HoldAsync(_stop.Token));
 
     public void Dispose()
@@ -104,7 +101,7 @@ internal sealed class UserServerPresence : IDisposable
                 .ConfigureAwait(false);
             response.EnsureSuccessStatusCode();
             await using var body = await response.Content.ReadAsStreamAsync(cancellationToken).ConfigureAwait(false);
-            IsPresent = held = true;
+            held = true;
             var buffer = new byte[64];
             while (await body.ReadAsync(buffer, cancellationToken).ConfigureAwait(false) > 0)
             {
@@ -113,10 +110,6 @@ internal sealed class UserServerPresence : IDisposable
         catch (Exception ex) when (ex is HttpRequestException or IOException && !cancellationToken.IsCancellationRequested)
         {
             // The server went away mid-hold: the same as its closing the request.
-        }
-        finally
-        {
-            IsPresent = false;
         }
 
         return held && !cancellationToken.IsCancellationRequested;
