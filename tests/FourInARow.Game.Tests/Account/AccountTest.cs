@@ -72,7 +72,7 @@ public abstract class AccountTest : GameHostTest
     }
 
     /// <summary>Steps frames until the condition holds; the network needs real time, so the bound is wall time.</summary>
-    protected async Task<bool> WaitUntil(Func<bool> condition, double limitSeconds = 10)
+    protected async Task<bool> WaitUntil(Func<bool> condition, double limitSeconds = 30)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())
