@@ -37,12 +37,12 @@ internal static class PresenceLoad
     private static async Task<int> RunAsync(PresenceLoadOptions o)
     {
         Console.WriteLine($"presence: {o.Connections} connections x {o.Follows} followed, {o.ChangesPerSecond} changes/s for {o.Seconds} s, " +
-            $"churn {o.ChurnShare:P0}; GC {(o.ServerGc ? "server" : "workstation")}; {Environment.ProcessorCount} cores; load {Load()}");
+            $"churn {o.ChurnShare:P0}; GC {(o.ServerGc ? "server" : "workstation")}{(o.Gen0Kib > 0 ? $", gen0 {o.Gen0Kib} KiB" : "")}; {Environment.ProcessorCount} cores; load {Load()}");
         var data = Path.Combine(Path.GetTempPath(), "fourinarow-presence-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
             await using var server = await ServerProcess.StartAsync(typeof(BackendServer).Assembly.Location,
-                ["--Storage:Provider=sqlite", $"--Storage:DataDirectory={data}"], o.ServerGc, 0, "PresenceBench");
+                ["--Storage:Provider=sqlite", $"--Storage:DataDirectory={data}"], o.ServerGc, o.Gen0Kib, "PresenceBench");
             var logins = await LoginAsync(server.Address, o.Connections);
             var run = new PresenceRun([.. logins.Select(l => l.PlayerId)], o.Follows);
             Seed(Path.Combine(data, "backend.db"), run);
@@ -54,6 +54,7 @@ internal static class PresenceLoad
                 .ToArray();
             await Task.Delay(1000);
             var rssBefore = server.RssBytes();
+            var anonBefore = AnonymousRss(server.Id);
             var watch = Stopwatch.StartNew();
             await Batched(o.Connections, async i =>
             {
@@ -66,8 +67,11 @@ internal static class PresenceLoad
             Console.WriteLine($"connected and watching in {watch.Elapsed.TotalSeconds:F1} s");
             await Task.Delay(3000);
             var rssAfter = server.RssBytes();
+            var anonAfter = AnonymousRss(server.Id);
+            // The embedded database is memory-mapped: the pages the friend-list queries read count as file RSS.
             Console.WriteLine($"server RSS {rssBefore / 1048576.0:F1} -> {rssAfter / 1048576.0:F1} MiB: " +
-                $"{(rssAfter - rssBefore) / 1024.0 / o.Connections:F1} KiB per connection (with its {o.Follows} watches)");
+                $"{(rssAfter - rssBefore) / 1024.0 / o.Connections:F1} KiB per connection (with its {o.Follows} watches); " +
+                $"of it anonymous (heap, not the mapped database) {(anonAfter - anonBefore) / 1024.0 / o.Connections:F1} KiB");
 
             var serverCpu = server.CpuSeconds();
             var benchCpu = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
@@ -274,6 +278,18 @@ internal static class PresenceLoad
         var results = new T[count];
         await Parallel.ForAsync(0, count, new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (i, _) => results[i] = await make(i));
         return results;
+    }
+
+    private static long AnonymousRss(int pid)
+    {
+        foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+        {
+            if (line.StartsWith("RssAnon:", StringComparison.Ordinal))
+            {
+                return long.Parse(line["RssAnon:".Length..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) * 1024;
+            }
+        }
+        return 0;
     }
 
     private static string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "?";

@@ -12,9 +12,11 @@ internal sealed record PresenceLoadOptions
     /// <summary>Of the changes, the share made by a connection going and coming instead of a status call.</summary>
     public double ChurnShare { get; init; } = 0.05;
     public bool ServerGc { get; init; }
+    /// <summary>The server's gen0 budget in KiB (0: the runtime's own), so that RSS shows live memory rather than young garbage.</summary>
+    public int Gen0Kib { get; init; }
 
     public const string Usage = """
-        presence [--connections 10000] [--follows 50] [--rate 1000] [--seconds 20] [--churn 0.05] [--server-gc]
+        presence [--connections 10000] [--follows 50] [--rate 1000] [--seconds 20] [--churn 0.05] [--server-gc] [--gen0-kib N]
           Chat connections against a server process on 127.0.0.1 (named configuration PresenceBench), each
           following and having played with the next --follows players; --rate status changes a second, a
           --churn share of them by a connection closing and coming back. Reports delivery latency at every
@@ -39,6 +41,7 @@ internal sealed record PresenceLoadOptions
                 "--seconds" => options with { Seconds = Number(Next()) },
                 "--churn" => options with { ChurnShare = Number(Next()) },
                 "--server-gc" => options with { ServerGc = true },
+                "--gen0-kib" => options with { Gen0Kib = (int)Number(Next()) },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
             };
         }

@@ -57,7 +57,20 @@ public sealed class ChatClient : IAsyncDisposable
         }
 
         var welcome = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
-        connection.On<ChatWelcome>(ChatClientMethods.Welcome, w => welcome.TrySetResult(w.UserId));
+        // Reported from the receive order, so nothing the server sent after its welcome is reported before it.
+        connection.On<ChatWelcome>(ChatClientMethods.Welcome, w =>
+        {
+            lock (_gate)
+            {
+                if (_connection != connection)
+                {
+                    return;
+                }
+                _userId = w.UserId;
+            }
+            _queue.Post(new ChatConnected(w.UserId));
+            welcome.TrySetResult(w.UserId);
+        });
         connection.On<ChannelMessage>(ChatClientMethods.ChannelMessage, _queue.Post);
         connection.On<PrivateMessage>(ChatClientMethods.PrivateMessage, _queue.Post);
         connection.On<StatusUpdate>(ChatClientMethods.StatusUpdate, _queue.Post);
@@ -65,28 +78,20 @@ public sealed class ChatClient : IAsyncDisposable
 
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
         limit.CancelAfter(_options.ConnectTimeout);
-        string userId;
         try
         {
             await connection.StartAsync(limit.Token).ConfigureAwait(false);
-            userId = await welcome.Task.WaitAsync(limit.Token).ConfigureAwait(false);
+            await welcome.Task.WaitAsync(limit.Token).ConfigureAwait(false);
         }
         catch (Exception e)
         {
             await EndAsync(connection, wasConnected: false, $"The chat service could not be reached: {e.Message}").ConfigureAwait(false);
             return false;
         }
-
         lock (_gate)
         {
-            if (_connection != connection)
-            {
-                return false;
-            }
-            _userId = userId;
+            return _connection == connection;
         }
-        _queue.Post(new ChatConnected(userId));
-        return true;
     }
 
     public async Task DisconnectAsync()
