@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using MessagePack;
 
@@ -149,13 +150,109 @@ public static class RoomFields
     public static ReadOnlyMemory<byte> ReadContentBytes(ref MessagePackReader reader)
     {
         var check = reader.CreatePeekReader();
-        DecodeContent(ref check);
+        CheckContent(ref check);
         var raw = reader.ReadRaw();
         if (raw.Length > RoomProtocol.MaxContentBytes)
         {
             throw new RoomProtocolException($"Event content is over {RoomProtocol.MaxContentBytes} bytes.");
         }
         return raw.IsSingleSegment ? raw.First : System.Buffers.BuffersExtensions.ToArray(raw);
+    }
+
+    /// <summary>
+    /// Checks content as strictly as <see cref="DecodeContent(ReadOnlyMemory{byte})"/> reads it, without building it:
+    /// whatever passes here decodes on every client, so one member's event can never break another's connection.
+    /// </summary>
+    private static void CheckContent(ref MessagePackReader reader)
+    {
+        switch (reader.NextMessagePackType)
+        {
+            case MessagePackType.Nil:
+                reader.ReadNil();
+                return;
+            case MessagePackType.String:
+                CheckText(ref reader, 0, RoomProtocol.MaxContentBytes, "Text content");
+                return;
+            case MessagePackType.Integer:
+                if (reader.ReadInt64() is < 0 or > 255)
+                {
+                    throw new RoomProtocolException("A number as content must be a byte (0 to 255).");
+                }
+                return;
+            case MessagePackType.Map:
+                CheckTable(ref reader);
+                return;
+            default:
+                throw new RoomProtocolException($"Event content cannot be {reader.NextMessagePackType}.");
+        }
+    }
+
+    private static void CheckTable(ref MessagePackReader reader)
+    {
+        const int maxKeyBytes = RoomProtocol.MaxTableKeyLength * 4;
+        var count = reader.ReadMapHeader();
+        if (count > RoomProtocol.MaxTableEntries)
+        {
+            throw new RoomProtocolException($"A table has more than {RoomProtocol.MaxTableEntries} entries.");
+        }
+        Span<byte> keys = stackalloc byte[RoomProtocol.MaxTableEntries * maxKeyBytes];
+        Span<int> lengths = stackalloc int[RoomProtocol.MaxTableEntries];
+        for (var i = 0; i < count; i++)
+        {
+            if (reader.NextMessagePackType != MessagePackType.String)
+            {
+                throw new RoomProtocolException("A table key must be text.");
+            }
+            var key = keys.Slice(i * maxKeyBytes, maxKeyBytes);
+            lengths[i] = CheckText(ref reader, 1, RoomProtocol.MaxTableKeyLength, "A table key", key);
+            for (var j = 0; j < i; j++)
+            {
+                if (key[..lengths[i]].SequenceEqual(keys.Slice(j * maxKeyBytes, lengths[j])))
+                {
+                    throw new RoomProtocolException("A table has the same key twice.");
+                }
+            }
+            switch (reader.NextMessagePackType)
+            {
+                case MessagePackType.Integer:
+                    if (reader.ReadInt64() is < int.MinValue or > int.MaxValue)
+                    {
+                        throw new RoomProtocolException("A table number must fit 32 bits.");
+                    }
+                    break;
+                case MessagePackType.Boolean:
+                    reader.ReadBoolean();
+                    break;
+                case MessagePackType.String:
+                    CheckText(ref reader, 0, RoomProtocol.MaxTableTextLength, "A table text");
+                    break;
+                default:
+                    throw new RoomProtocolException("A table value must be an int, bool or text.");
+            }
+        }
+    }
+
+    /// <summary>Reads a string's bytes, checks its length in characters, optionally copies them; answers the byte count.</summary>
+    private static int CheckText(ref MessagePackReader reader, int minChars, int maxChars, string what, scoped Span<byte> copy = default)
+    {
+        var bytes = reader.ReadStringSequence() ?? throw new RoomProtocolException($"{what} is nil.");
+        var length = (int)bytes.Length;
+        if (length > maxChars * 4 || (copy.Length > 0 && length > copy.Length))
+        {
+            throw new RoomProtocolException($"{what} is longer than {maxChars} characters.");
+        }
+        Span<byte> flat = length <= 1024 ? stackalloc byte[length] : new byte[length];
+        bytes.CopyTo(flat);
+        var chars = Encoding.UTF8.GetCharCount(flat);
+        if (chars < minChars || chars > maxChars)
+        {
+            throw new RoomProtocolException($"{what} must have {minChars} to {maxChars} characters.");
+        }
+        if (copy.Length > 0)
+        {
+            flat.CopyTo(copy);
+        }
+        return length;
     }
 
     /// <summary>Content as the game reads it: null, string, byte, or a read-only table of int / bool / string.</summary>

@@ -63,6 +63,10 @@ public sealed class RoomFramingTests
         { "a map header that claims more than the frame holds", Encode((ref MessagePackWriter w) => w.WriteMapHeader(3)) },
         { "a truncated string", [0xa5, (byte)'a'] },
         { "nothing at all", [] },
+        { "a table with the same key twice", Encode((ref MessagePackWriter w) => { w.WriteMapHeader(2); w.Write("a"); w.Write(1); w.Write("a"); w.Write(2); }) },
+        { "a table key of 33 characters", Encode((ref MessagePackWriter w) => { w.WriteMapHeader(1); w.Write(new string('k', 33)); w.Write(1); }) },
+        { "an empty table key", Encode((ref MessagePackWriter w) => { w.WriteMapHeader(1); w.Write(""); w.Write(1); }) },
+        { "a table text over its limit", Encode((ref MessagePackWriter w) => { w.WriteMapHeader(1); w.Write("a"); w.Write(new string('x', 257)); }) },
     };
 
     [Theory]
@@ -83,6 +87,43 @@ public sealed class RoomFramingTests
                 throw new RoomProtocolException("wrapped", e);
             }
         });
+    }
+
+    [Fact]
+    public void Whatever_content_the_server_lets_through_every_client_can_read()
+    {
+        // The server checks content without decoding it; a gap between the two would let one member's event
+        // break another member's connection.
+        byte[][] seeds =
+        [
+            Encode((ref MessagePackWriter w) => { w.WriteMapHeader(2); w.Write("turnIndex"); w.Write(1); w.Write("cellIndex"); w.Write(40); }),
+            Encode((ref MessagePackWriter w) => { w.WriteMapHeader(2); w.Write("winner"); w.Write(-1); w.Write("isDraw"); w.Write(true); }),
+            Encode((ref MessagePackWriter w) => w.Write("{\"playerName\":\"Zoë\"}")),
+            Encode((ref MessagePackWriter w) => w.Write((byte)255)),
+        ];
+        var random = new Random(4242);
+        var accepted = 0;
+        for (var i = 0; i < 20_000; i++)
+        {
+            var bytes = (byte[])seeds[random.Next(seeds.Length)].Clone();
+            for (var flips = random.Next(1, 4); flips > 0; flips--)
+            {
+                bytes[random.Next(bytes.Length)] = (byte)random.Next(256);
+            }
+            ReadOnlyMemory<byte> passed;
+            try
+            {
+                var reader = new MessagePackReader(bytes);
+                passed = RoomFields.ReadContentBytes(ref reader);
+            }
+            catch (Exception e) when (RoomFields.IsWireFault(e))
+            {
+                continue;
+            }
+            accepted++;
+            RoomFields.DecodeContent(passed);
+        }
+        Assert.InRange(accepted, 1000, 20_000);
     }
 
     public static TheoryData<string, byte[]> BadHeaders => new()

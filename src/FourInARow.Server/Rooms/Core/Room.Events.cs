@@ -40,26 +40,30 @@ public sealed partial class Room
         {
             _cache.Add(new CachedEvent(sender.ActorNumber, code, kept));
         }
-        switch (receivers)
+        if (receivers == ReceiverGroup.MasterClient)
         {
-            case ReceiverGroup.All:
-                foreach (var seat in _seats.Values.ToList())
+            if (FindSeat(MasterActorNumber) is { } master)
+            {
+                Deliver(master, sender.ActorNumber, code, kept);
+            }
+        }
+        else
+        {
+            // A copy, as a delivery may drop a member that fell too far behind.
+            var count = _seats.Count;
+            if (_delivery.Length < count)
+            {
+                _delivery = new RoomSeat[count * 2];
+            }
+            _seats.CopyTo(_delivery);
+            for (var i = 0; i < count; i++)
+            {
+                if (receivers == ReceiverGroup.All || _delivery[i] != sender)
                 {
-                    Deliver(seat, sender.ActorNumber, code, kept);
+                    Deliver(_delivery[i], sender.ActorNumber, code, kept);
                 }
-                break;
-            case ReceiverGroup.MasterClient:
-                if (_seats.TryGetValue(MasterActorNumber, out var master))
-                {
-                    Deliver(master, sender.ActorNumber, code, kept);
-                }
-                break;
-            default:
-                foreach (var seat in _seats.Values.Where(s => s != sender).ToList())
-                {
-                    Deliver(seat, sender.ActorNumber, code, kept);
-                }
-                break;
+            }
+            Array.Clear(_delivery, 0, count);
         }
         if (sender.LastApplied - sender.LastAckSent >= RoomProtocol.AckEvery)
         {
@@ -93,7 +97,7 @@ public sealed partial class Room
 
     private void Deliver(RoomSeat seat, int sender, byte code, ReadOnlyMemory<byte> content)
     {
-        if (!_seats.ContainsKey(seat.ActorNumber))
+        if (!_seats.Contains(seat))
         {
             return;
         }

@@ -43,7 +43,7 @@ public sealed partial class Room
     public void Expire()
     {
         var now = _time.GetUtcNow();
-        foreach (var seat in _seats.Values.Where(s => !s.IsActive && s.InactiveUntil <= now).ToList())
+        foreach (var seat in _seats.Where(s => !s.IsActive && s.InactiveUntil <= now).ToList())
         {
             RemoveSeat(seat);
         }
@@ -58,7 +58,7 @@ public sealed partial class Room
         }
         IsOpen = isOpen ?? IsOpen;
         IsVisible = isVisible ?? IsVisible;
-        foreach (var member in _seats.Values)
+        foreach (var member in _seats)
         {
             member.Peer?.PropertiesChanged(IsOpen, IsVisible);
         }
@@ -69,7 +69,7 @@ public sealed partial class Room
 
     private RoomSeat? SeatOf(IRoomPeer peer)
     {
-        foreach (var seat in _seats.Values)
+        foreach (var seat in _seats)
         {
             if (seat.Peer == peer)
             {
@@ -92,19 +92,19 @@ public sealed partial class Room
     private void RemoveSeat(RoomSeat seat)
     {
         seat.Peer = null;
-        _seats.Remove(seat.ActorNumber);
-        foreach (var other in _seats.Values)
+        _seats.Remove(seat);
+        foreach (var other in _seats)
         {
             other.Peer?.MemberLeft(seat.ActorNumber, becameInactive: false);
         }
         if (seat.ActorNumber == MasterActorNumber)
         {
             // The creator's role passes to the longest-standing member, an active one if there is any.
-            var next = _seats.Values.FirstOrDefault(s => s.IsActive) ?? _seats.Values.FirstOrDefault();
+            var next = _seats.FirstOrDefault(s => s.IsActive) ?? _seats.FirstOrDefault();
             MasterActorNumber = next?.ActorNumber ?? 0;
             if (next is not null)
             {
-                foreach (var other in _seats.Values)
+                foreach (var other in _seats)
                 {
                     other.Peer?.MasterChanged(MasterActorNumber);
                 }
@@ -112,5 +112,17 @@ public sealed partial class Room
         }
     }
 
-    private IEnumerable<RoomSeat> Others(RoomSeat seat) => _seats.Values.Where(s => s != seat);
+    private IEnumerable<RoomSeat> Others(RoomSeat seat) => _seats.Where(s => s != seat);
+
+    private RoomSeat? FindSeat(int actorNumber)
+    {
+        foreach (var seat in _seats)
+        {
+            if (seat.ActorNumber == actorNumber)
+            {
+                return seat;
+            }
+        }
+        return null;
+    }
 }

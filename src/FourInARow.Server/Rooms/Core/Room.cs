@@ -9,7 +9,9 @@ namespace FourInARow.Server.Rooms.Core;
 /// </summary>
 public sealed partial class Room
 {
-    private readonly SortedDictionary<int, RoomSeat> _seats = [];
+    // In order of arrival, which is the order of actor numbers.
+    private readonly List<RoomSeat> _seats = [];
+    private RoomSeat[] _delivery = new RoomSeat[4];
     private readonly List<CachedEvent> _cache = [];
     private readonly TimeProvider _time;
     private readonly RoomLimits _limits;
@@ -51,12 +53,12 @@ public sealed partial class Room
     /// <summary>Members holding a place, inactive ones included.</summary>
     public int PlayerCount => _seats.Count;
 
-    public int ActiveCount => _seats.Values.Count(s => s.IsActive);
+    public int ActiveCount => _seats.Count(s => s.IsActive);
 
     /// <summary>Nobody holds a place: the room is over and its name free again.</summary>
     public bool IsEmpty => _seats.Count == 0;
 
-    public IEnumerable<RoomSeat> Seats => _seats.Values;
+    public IEnumerable<RoomSeat> Seats => _seats;
 
     public int CachedEventCount => _cache.Count;
 
@@ -66,7 +68,7 @@ public sealed partial class Room
         get
         {
             DateTimeOffset? next = null;
-            foreach (var seat in _seats.Values)
+            foreach (var seat in _seats)
             {
                 if (!seat.IsActive && (next is null || seat.InactiveUntil < next))
                 {
@@ -83,7 +85,7 @@ public sealed partial class Room
         CustomProperties = CustomProperties, LobbyProperties = LobbyProperties,
     };
 
-    public IReadOnlyList<RoomMember> Members => [.. _seats.Values.Select(s => s.ToMember())];
+    public IReadOnlyList<RoomMember> Members => [.. _seats.Select(s => s.ToMember())];
 
     /// <summary>A room a random search may put a player into: open, listed, with a free place, matching the filter.</summary>
     public bool MatchesRandom(IReadOnlyDictionary<string, object> filter, int maxPlayers)
@@ -113,7 +115,7 @@ public sealed partial class Room
         {
             return RoomErrorCode.GameClosed;
         }
-        var free = MaxPlayers - _seats.Count + (_seats.Values.Any(s => s.UserId == userId && !s.IsActive) ? 1 : 0);
+        var free = MaxPlayers - _seats.Count + (_seats.Any(s => s.UserId == userId && !s.IsActive) ? 1 : 0);
         return free > 0 ? null : RoomErrorCode.GameFull;
     }
 
@@ -121,13 +123,13 @@ public sealed partial class Room
     public int Join(IRoomPeer peer, bool created)
     {
         // A place this player left inactive is given up by a fresh join: one player, one place.
-        var old = _seats.Values.FirstOrDefault(s => s.UserId == peer.UserId);
+        var old = _seats.FirstOrDefault(s => s.UserId == peer.UserId);
         if (old is not null)
         {
             RemoveSeat(old);
         }
         var seat = new RoomSeat(_nextActor++, peer.UserId, peer.DisplayName) { Peer = peer };
-        _seats.Add(seat.ActorNumber, seat);
+        _seats.Add(seat);
         if (MasterActorNumber == 0)
         {
             MasterActorNumber = seat.ActorNumber;
@@ -151,7 +153,7 @@ public sealed partial class Room
     /// </summary>
     public RoomErrorCode? Rejoin(IRoomPeer peer, uint lastReceived)
     {
-        var seat = _seats.Values.FirstOrDefault(s => s.UserId == peer.UserId);
+        var seat = _seats.FirstOrDefault(s => s.UserId == peer.UserId);
         if (seat is null)
         {
             return RoomErrorCode.RejoinNotPossible;

@@ -48,6 +48,25 @@ public sealed class RoomHost : IDisposable
         }
     }
 
+    /// <summary>A command with its arguments passed along, so the hot paths allocate no closure.</summary>
+    public void Execute<TState>(TState state, Action<Room, TState> command)
+    {
+        bool emptied;
+        lock (_lock)
+        {
+            if (IsClosed)
+            {
+                return;
+            }
+            command(Room, state);
+            emptied = AfterCommand();
+        }
+        if (emptied)
+        {
+            _emptied(this);
+        }
+    }
+
     public T Execute<T>(Func<Room, T> command, T whenClosed)
     {
         T result;

@@ -81,12 +81,12 @@ public sealed partial class RoomSession
             case RoomMessage.Ack:
                 var upTo = r.ReadUInt32();
                 frame.End();
-                CurrentRoom?.Execute(room => room.Ack(this, upTo));
+                CurrentRoom?.Execute((Peer: this, upTo), static (room, a) => room.Ack(a.Peer, a.upTo));
                 return;
             case RoomMessage.Ping:
                 var stamp = r.ReadInt64();
                 frame.End();
-                CurrentRoom?.Execute(room => room.AckApplied(this));
+                CurrentRoom?.Execute(this, static (room, peer) => room.AckApplied(peer));
                 var now = _service.Time.GetUtcNow().ToUnixTimeMilliseconds();
                 Send(RoomMessage.Pong, 2, (ref MessagePackWriter w) =>
                 {
@@ -173,7 +173,8 @@ public sealed partial class RoomSession
             throw new RoomProtocolException($"An event of {content.Length} bytes is over the limit of {_service.Options.MaxEventBytes}.");
         }
         // An event for a room this session is not in (say, one sent just before a leave) is dropped.
-        CurrentRoom?.Execute(room => room.RaiseEvent(this, seq, code, receivers, caching, content));
+        CurrentRoom?.Execute((Peer: this, seq, code, receivers, caching, content),
+            static (room, e) => room.RaiseEvent(e.Peer, e.seq, e.code, e.receivers, e.caching, e.content));
     }
 
     private string ReadRoomName(ref MessagePackReader reader, bool reserveSuffix = false)

@@ -51,14 +51,21 @@ public sealed partial class RoomSession
             w.Write(isVisible);
         });
 
-    public void Event(uint seq, int senderActorNumber, byte code, ReadOnlyMemory<byte> content) =>
-        Send(RoomMessage.Event, 4, (ref MessagePackWriter w) =>
+    public void Event(uint seq, int senderActorNumber, byte code, ReadOnlyMemory<byte> content)
+    {
+        // The most frequent frame: written without a delegate.
+        byte[] bytes;
+        lock (_frame)
         {
-            w.Write(seq);
-            w.Write(senderActorNumber);
-            w.Write(code);
-            w.WriteRaw(content.Span);
-        });
+            var writer = new RoomFrameWriter(_frame, RoomMessage.Event, 4);
+            writer.Body.Write(seq);
+            writer.Body.Write(senderActorNumber);
+            writer.Body.Write(code);
+            writer.Body.WriteRaw(content.Span);
+            bytes = writer.ToArray();
+        }
+        _sink.Send(bytes);
+    }
 
     public void Acked(uint appliedUpTo) => Send(RoomMessage.Acked, 1, (ref MessagePackWriter w) => w.Write(appliedUpTo));
 
