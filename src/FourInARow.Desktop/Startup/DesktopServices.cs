@@ -1,8 +1,10 @@
 using FourInARow.Desktop.Audio;
 using FourInARow.Desktop.Haptics;
 using FourInARow.Desktop.Notifications;
+using FourInARow.Desktop.Push;
 using FourInARow.Desktop.Rendering;
 using FourInARow.Desktop.Services;
+using FourInARow.Game.Platform.Push;
 using FourInARow.Game.Services.Notifications;
 using FourInARow.Protocol.Transport;
 
@@ -24,6 +26,9 @@ internal sealed class DesktopServices
             ? new SystemdReminders(new ReminderUnits(options.Profile, Application.ProductName,
                 Path.Combine(assetsDirectory, "sprites", "app_icon.png"), ReminderUnits.FindNotifier(Environment.GetEnvironmentVariable("PATH"))))
             : new RecordedLocalNotifications();
+        PushDisplay = OperatingSystem.IsLinux()
+            ? new FreedesktopPushDisplay(null, Application.ProductName, Path.Combine(assetsDirectory, "sprites", "app_icon.png"), new InGamePushNotificationDisplay())
+            : new InGamePushNotificationDisplay();
     }
 
     public DesktopOptions Options { get; }
@@ -48,6 +53,9 @@ internal sealed class DesktopServices
 
     /// <summary>The daily reminder: the user's service manager where there is one, otherwise only recorded.</summary>
     public ILocalNotifications Reminders { get; }
+
+    /// <summary>Invitations reaching the running game: desktop notifications with Open, or the game's own card.</summary>
+    public IPushNotificationDisplay PushDisplay { get; }
 
     /// <summary>The game server, once known (given, or this user's own).</summary>
     public ServerEndpoint? Server { get; set; }

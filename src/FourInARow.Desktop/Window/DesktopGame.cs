@@ -220,6 +220,7 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
             _atlas?.Dispose();
             _host?.Dispose();
             _services.Audio.Dispose();
+            (_services.PushDisplay as IDisposable)?.Dispose();
         }
 
         base.Dispose(disposing);
@@ -240,6 +241,7 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         EnginePlatform.Accelerometer = _services.Accelerometer;
         GameServices.Haptics = _services.Haptics;
         GameServices.LocalNotifications = _services.Reminders;
+        GameServices.PushDisplay = _services.PushDisplay;
         if (_fonts is not null)
         {
             Text.measurer = new FontTextMeasurer(_fonts);

@@ -27,7 +27,11 @@ public static class GameServices
 
     public static IPushClient? Push => Current.Push;
 
-    public static IPushNotificationDisplay PushDisplay => Current.PushDisplay;
+    public static IPushNotificationDisplay PushDisplay
+    {
+        get => Current.PushDisplay;
+        set => Install(Current with { PushDisplay = value });
+    }
 
     public static IHapticsDevice Haptics
     {

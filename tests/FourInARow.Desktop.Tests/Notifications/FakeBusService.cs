@@ -11,6 +11,8 @@ internal abstract class FakeBusService : IPathMethodHandler, IDisposable
 
     public bool HandlesChildPaths => false;
 
+    protected DBusConnection? Connection => _connection;
+
     protected abstract string Name { get; }
 
     protected abstract string Interface { get; }

@@ -21,6 +21,16 @@ internal sealed class FakeNotificationServer : FakeBusService
 
     public IReadOnlyList<Shown> Notifications => _shown.ToArray();
 
+    /// <summary>The user picks <paramref name="action"/> on notification <paramref name="id"/>.</summary>
+    public void InvokeAction(uint id, string action)
+    {
+        using var writer = Connection!.GetMessageWriter();
+        writer.WriteSignalHeader(null, Path, Interface, DesktopNotificationService.ActionInvoked, "us");
+        writer.WriteUInt32(id);
+        writer.WriteString(action);
+        Connection.TrySendMessage(writer.CreateMessage());
+    }
+
     protected override void Handle(MethodContext context)
     {
         if (context.Request.MemberAsString != "Notify")
