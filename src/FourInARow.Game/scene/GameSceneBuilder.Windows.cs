@@ -31,6 +31,7 @@ public static partial class GameSceneBuilder
         var dim = friends.GameObject.AddComponent<DimWhenDisabled>();
         dim.control = ui.friendsButton;
         dim.group = friends.GameObject.AddComponent<CanvasGroup>();
+        ui.friendsButton.onClick.AddListener(ui.ShowFriendsWindow);
 
         var resume = UIWidgets.Button(card, "ResumeButton", SceneSettings.PrimaryButtonSprite, "Resume", SceneSettings.PauseRowFontSize,
             UIPalette.Cloud, out _);

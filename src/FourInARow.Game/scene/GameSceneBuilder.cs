@@ -42,6 +42,8 @@ public static partial class GameSceneBuilder
 
         ui.windows.Add(BuildPauseWindow(canvas.Transform, ui));
         ui.windows.Add(BuildChatWindow(canvas.Transform, ui));
+        ui.windows.Add(Friends.FriendsWindowBuilder.BuildWindow(canvas.Transform, ui));
+        Friends.FriendsWindowBuilder.BuildHomeButton(pauseButton, ui);
         LoginSceneBuilder.BuildWindows(canvas.Transform, ui);
         Online.PrivateGameWindowsBuilder.Build(canvas.Transform, ui);
 

@@ -47,6 +47,5 @@ public sealed partial class UIGameSceneController
         toggleSFXTickMark?.SetActive(PlayerPreference.isSFXEnabled);
     }
 
-    // The online controller keeps the backend friends list; until online play there is none.
-    private static bool HasBackendFriends() => false;
+    private static bool HasBackendFriends() => Game.Online.PhotonManager.instance?.playfabFriends is { Count: > 0 };
 }

@@ -32,12 +32,14 @@ public sealed partial class UIGameSceneController : UIController
     {
         BoardView.onTurnEvent += onTurn;
         PhotonManager.onGameStartEvent += onGameStart;
+        PhotonManager.onPunFriendsReadyEvent += onPunFriendsReady;
     }
 
     protected override void OnDisable()
     {
         BoardView.onTurnEvent -= onTurn;
         PhotonManager.onGameStartEvent -= onGameStart;
+        PhotonManager.onPunFriendsReadyEvent -= onPunFriendsReady;
     }
 
     protected override void OnDestroy()

@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace FourInARow.Game.Scene;
+
+public static partial class SceneSettings
+{
+    // Friends window: a recycling list of rows under the title
+    public static readonly Vector2 FriendsWindowSize = new(1000f, 860f);
+    public const string FriendsWindowTitle = "Friends";
+    public const float FriendsListTop = 120f;
+    public const float FriendsListInset = 40f;
+    public const float FriendRowHeight = 150f;
+    public const float FriendRowSpacing = 16f;
+    public const int FriendsListPadding = 8;
+    public const float FriendsListActivePadding = 40f;
+    public const float FriendAvatarSize = 112f;
+    public const float FriendStatusDotSize = 30f;
+    public const int FriendNameFontSize = 38;
+    public const int FriendLoginFontSize = 26;
+    public static readonly Vector2 FriendButtonSize = new(240f, 90f);
+    public const int FriendButtonFontSize = 30;
+    public const string FriendFollowingLabel = "Unfollow";
+    public const string FriendsTip = "Play online and follow the players you meet \nto see them here.";
+
+    // The game screen's friends button, left of the pause button
+    public const float HomeFriendsButtonGap = 20f;
+}
