@@ -110,4 +110,29 @@ public sealed class PresenceTests(ChatFixture fixture) : IClassFixture<ChatFixtu
         Assert.True((await hostChat.Chat.SendPrivateAsync(guest.Id, "after|CHATMESSAGE")).Ok);
         Assert.Equal("after|CHATMESSAGE", (await guestChat.ChatInbox.NextAsync<PrivateMessage>()).Text);
     }
+
+    [Fact]
+    public async Task Status_changes_past_their_burst_are_refused_and_reach_no_watcher_until_the_clock_refills()
+    {
+        var server = await fixture.For(Stores.Sqlite);
+        await using var bob = await server.NewSocialPlayerAsync();
+        await using var alice = await server.NewSocialPlayerAsync();
+        await alice.FollowAsync(bob);
+        server.RecordPlayedTogether(alice, bob);
+        await Task.WhenAll(alice.ConnectChatAsync(), bob.ConnectChatAsync());
+        Assert.True((await alice.Chat.AddFriendsAsync([bob.Id])).Ok);
+
+        var burst = new Server.Chat.ChatOptions().StatusChangeBurst;
+        for (var i = 0; i < burst; i++)
+        {
+            Assert.True((await bob.Chat.SetStatusAsync(i % 2 == 0 ? ChatStatus.Online : 3)).Ok);
+        }
+        Assert.Equal(ChatErrorCode.RateLimited, (await bob.Chat.SetStatusAsync(7)).Error);
+        server.Time.Advance(TimeSpan.FromSeconds(1));
+        Assert.True((await bob.Chat.SetStatusAsync(9)).Ok);
+
+        var last = await alice.ChatInbox.NextAsync<StatusUpdate>(u => u.Status == 9);
+        Assert.Equal(burst + 1, last.Sequence);
+        Assert.DoesNotContain(alice.ChatInbox.All.OfType<StatusUpdate>(), u => u.Status == 7);
+    }
 }
