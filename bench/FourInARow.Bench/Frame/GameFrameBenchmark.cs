@@ -1,52 +1,34 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using FourInARow.Engine.Hosting;
-using FourInARow.Engine.Mathematics;
 using FourInARow.Engine.Rendering;
-using FourInARow.Game;
-using FourInARow.Game.Session;
 
 namespace FourInARow.Bench.Frame;
 
 /// <summary>
-/// One frame of the game scene during a game against the computer: a few chips on the board, the person
-/// to move, the line indicator, the headers and their rings shown. The frame is the engine's whole step:
-/// updates, delayed calls, tweens and the draw list.
+/// Frames of the game screen of a returning player, mid-game against the computer (six chips down, the
+/// player to move). <see cref="Frame"/> is the engine's whole step (updates, delayed calls, tweens, the draw
+/// list); <see cref="IdleFrame"/> is what a frame costs when nothing changed: the step and the comparison
+/// with the picture shown that decides not to draw it.
 /// </summary>
 [MemoryDiagnoser]
 public class GameFrameBenchmark
 {
+    private readonly DrawList _shown = new();
     private EngineHost _host = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        RandomSource.Reseed(7);
-        _host = new EngineHost(1280, 800);
-        var assets = AssetsDirectory.Find();
-        if (assets is not null)
+        _host = ReturningPlayerScene.Start();
+        _host.Step(1d / 60d);
+        _shown.CopyFrom(_host.DrawList);
+        _host.Step(1d / 60d);
+        if (!_host.DrawList.PaintsSameAs(_shown))
         {
-            Sprites.LoadFromAssets(assets);
+            throw new InvalidOperationException("The settled game screen still changes from frame to frame.");
         }
 
-        GameApp.Boot(new GameLaunchOptions());
-        _host.RunFor(2.2);
-        var manager = GameManager.instance ?? throw new InvalidOperationException("The game scene did not load.");
-        var board = manager.fourInARow!;
-        foreach (var column in new[] { 3, 2, 4 })
-        {
-            _host.RunUntil(() => manager.localPlayer!.isMyTurn && !board.tweeningChip, 5);
-            board.OnCellTap(0, new Vector2(column, 0f), false, false);
-        }
-
-        _host.RunUntil(() => manager.localPlayer!.isMyTurn && !board.tweeningChip, 5);
-        _host.RunFor(1);
-        if (board.uiChips.Count != 6 || _host.DrawList.Count < board.uiCells.Count)
-        {
-            throw new InvalidOperationException($"Unexpected scene: {board.uiChips.Count} chips, {_host.DrawList.Count} draw commands.");
-        }
-
-        Console.WriteLine($"// scene: {board.uiChips.Count} chips, {_host.DrawList.Count} draw commands per frame");
+        Console.WriteLine($"// scene: {_host.DrawList.Count} draw commands per frame; next frame due in {_host.NextFrameDue() - FourInARow.Engine.Timing.Time.timeAsDouble:0.000} s");
     }
 
     [GlobalCleanup]
@@ -57,5 +39,12 @@ public class GameFrameBenchmark
     {
         _host.Step(1d / 60d);
         return _host.DrawList.Count;
+    }
+
+    [Benchmark]
+    public bool IdleFrame()
+    {
+        _host.Step(1d / 60d);
+        return _host.DrawList.PaintsSameAs(_shown) && _host.NextFrameDue() > FourInARow.Engine.Timing.Time.timeAsDouble;
     }
 }
