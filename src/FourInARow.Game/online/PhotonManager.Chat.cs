@@ -2,6 +2,7 @@ using FourInARow.Game.Account;
 using FourInARow.Game.Platform;
 using FourInARow.Game.Platform.Chat;
 using FourInARow.Game.Scene;
+using FourInARow.Game.Services;
 using GameState = FourInARow.Game.Session.Game;
 
 namespace FourInARow.Game.Online;
@@ -12,7 +13,14 @@ public sealed partial class PhotonManager : IRoomChat
     /// <summary>The chat connection, from <see cref="InitPhotonChat"/> until the service reports it lost.</summary>
     public IChatClient? chatClient { get; private set; }
 
+    /// <summary>First wait before connecting again after a connect that failed; doubles up to <see cref="ChatRetryMaxSeconds"/>.</summary>
+    public const float ChatRetrySeconds = 1f;
+
+    public const float ChatRetryMaxSeconds = 30f;
+
     private bool _chatConnected;
+    private bool _chatWasConnected;
+    private int _chatFailedConnects;
 
     bool IRoomChat.isConnected => _chatConnected;
 
@@ -70,6 +78,8 @@ public sealed partial class PhotonManager : IRoomChat
     private void ChatConnected()
     {
         _chatConnected = true;
+        _chatWasConnected = true;
+        _chatFailedConnects = 0;
         PrintLog("Chat OnConnected");
 
         // The friends channel is what turns presence on; the game scene is where the connection is made.
@@ -94,10 +104,24 @@ public sealed partial class PhotonManager : IRoomChat
         }
 
         chatClient = null;
-        if (!didQuitApplication)
+        if (didQuitApplication)
         {
-            InitPhotonChat();
+            return;
         }
+
+        if (_chatWasConnected)
+        {
+            // A lost connection is made again at once.
+            _chatWasConnected = false;
+            InitPhotonChat();
+            return;
+        }
+
+        // A connect that failed is tried again after a growing pause, not in a loop against a service that is down.
+        var delay = Math.Min(ChatRetryMaxSeconds, ChatRetrySeconds * MathF.Pow(2f, _chatFailedConnects));
+        _chatFailedConnects++;
+        PrintLog("Chat connect failed: trying again in " + delay + " s");
+        this.InvokeDelayed(InitPhotonChat, delay);
     }
 
     private void ChatSubscribed(IReadOnlyList<string> channels)

@@ -110,6 +110,39 @@ public sealed class ChatPresenceTests : SocialTest
     }
 
     [Fact]
+    public void A_refused_connect_is_tried_again_after_growing_pauses_and_a_later_loss_at_once()
+    {
+        // The service refuses a connection whose id is not the ticket's player.
+        Game.Account.PlayerProfile.playFabID = "not-the-tickets-player";
+        int Connects() => Chat.Requests.Count(r => r.StartsWith("Connect", StringComparison.Ordinal));
+        Photon.InitPhotonChat();
+        Step();
+        Step();
+        Assert.Equal(1, Connects());
+
+        Step(0.9);
+        Assert.Equal(1, Connects());
+        Step(0.2);
+        Assert.Equal(2, Connects());
+        Step(1.8);
+        Assert.Equal(2, Connects());
+        Step(0.3);
+        Assert.Equal(3, Connects());
+
+        Game.Account.PlayerProfile.playFabID = LocalId;
+        Step(4.2);
+        Step();
+        Assert.Equal(4, Connects());
+        Assert.True(Photon.isConnectedToPhotonChat);
+
+        Chat.Drop();
+        Step();
+        Step();
+        Assert.Equal(5, Connects());
+        Assert.True(Photon.isConnectedToPhotonChat);
+    }
+
+    [Fact]
     public void Entering_a_room_follows_its_channel_and_channel_lines_ping_and_reach_listeners()
     {
         ConnectChat();

@@ -18,6 +18,8 @@ public sealed partial class ChatServiceClient
         switch (notification)
         {
             case ChatConnected:
+                // Renewed at most once between two good connections, so an unreachable service costs the backend nothing.
+                _renewedTicket = false;
                 _state = ChatState.Connected;
                 listener?.OnChatStateChange(_state);
                 listener?.OnConnected();

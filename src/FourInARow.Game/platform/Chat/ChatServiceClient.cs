@@ -53,7 +53,6 @@ public sealed partial class ChatServiceClient : IChatClient, IDisposable
         }
 
         _state = ChatState.Connecting;
-        _renewedTicket = false;
         var client = EnsureClient();
         _ = client.ConnectAsync();
         return true;
