@@ -85,7 +85,10 @@ public sealed class ChatClient : IAsyncDisposable
         }
         catch (Exception e)
         {
-            await EndAsync(connection, wasConnected: false, $"The chat service could not be reached: {e.Message}").ConfigureAwait(false);
+            var refused = HubConnectionFactory.IsTicketRefused(e);
+            await EndAsync(connection, wasConnected: false,
+                refused ? "The session ticket was refused." : $"The chat service could not be reached: {e.Message}", ticketRefused: refused)
+                .ConfigureAwait(false);
             return false;
         }
         lock (_gate)
@@ -148,7 +151,7 @@ public sealed class ChatClient : IAsyncDisposable
     private Task OnClosedAsync(HubConnection connection, Exception? error, bool wasConnected) =>
         EndAsync(connection, wasConnected, error?.Message ?? "The chat service closed the connection.", fromClosed: true);
 
-    private async Task EndAsync(HubConnection connection, bool wasConnected, string reason, bool fromClosed = false)
+    private async Task EndAsync(HubConnection connection, bool wasConnected, string reason, bool fromClosed = false, bool ticketRefused = false)
     {
         lock (_gate)
         {
@@ -160,7 +163,7 @@ public sealed class ChatClient : IAsyncDisposable
             _connection = null;
             _userId = null;
         }
-        _queue.Post(new ChatDisconnected(wasConnected, reason));
+        _queue.Post(new ChatDisconnected(wasConnected, reason, ticketRefused));
         if (fromClosed)
         {
             // Not from inside the connection's own closed handler.

@@ -82,7 +82,9 @@ public sealed class PushClient : IAsyncDisposable
         }
         catch (Exception e)
         {
-            await EndAsync(connection, $"The push service could not be reached: {e.Message}", fromClosed: false, wasConnected: false).ConfigureAwait(false);
+            var refused = HubConnectionFactory.IsTicketRefused(e);
+            await EndAsync(connection, refused ? "The session ticket was refused." : $"The push service could not be reached: {e.Message}",
+                fromClosed: false, wasConnected: false, ticketRefused: refused).ConfigureAwait(false);
             return null;
         }
         lock (_gate)
@@ -174,7 +176,7 @@ public sealed class PushClient : IAsyncDisposable
         }
     }
 
-    private async Task EndAsync(HubConnection connection, string reason, bool fromClosed, bool wasConnected = true)
+    private async Task EndAsync(HubConnection connection, string reason, bool fromClosed, bool wasConnected = true, bool ticketRefused = false)
     {
         lock (_gate)
         {
@@ -184,7 +186,7 @@ public sealed class PushClient : IAsyncDisposable
             }
             _connection = null;
         }
-        _queue.Post(new PushDisconnected(wasConnected, reason));
+        _queue.Post(new PushDisconnected(wasConnected, reason, ticketRefused));
         if (fromClosed)
         {
             _ = Task.Run(async () => await connection.DisposeAsync().ConfigureAwait(false));

@@ -1,3 +1,4 @@
+using System.Net;
 using System.Net.WebSockets;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
@@ -27,10 +28,17 @@ public static class HubConnectionFactory
                     try
                     {
                         socket.Options.KeepAliveInterval = TimeSpan.Zero;
+                        socket.Options.CollectHttpResponseDetails = true;
                         var ticket = await ticketSupplier(cancellationToken).ConfigureAwait(false);
                         socket.Options.SetRequestHeader("Authorization", "Bearer " + ticket);
                         await endpoint.ConnectWebSocketAsync(socket, route, invoker, cancellationToken).ConfigureAwait(false);
                         return socket;
+                    }
+                    catch (WebSocketException e) when (socket.HttpStatusCode is HttpStatusCode.Unauthorized or HttpStatusCode.Forbidden)
+                    {
+                        var status = socket.HttpStatusCode;
+                        socket.Dispose();
+                        throw new HttpRequestException("The session ticket was refused.", e, status);
                     }
                     catch
                     {
@@ -40,5 +48,22 @@ public static class HubConnectionFactory
                 };
             })
             .Build();
+    }
+
+    /// <summary>The connect failed because the server refused the session ticket (a renewed one may do).</summary>
+    public static bool IsTicketRefused(Exception error)
+    {
+        for (Exception? e = error; e is not null; e = e.InnerException)
+        {
+            if (e is HttpRequestException { StatusCode: HttpStatusCode.Unauthorized or HttpStatusCode.Forbidden })
+            {
+                return true;
+            }
+            if (e is AggregateException aggregate && aggregate.InnerExceptions.Any(IsTicketRefused))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 }

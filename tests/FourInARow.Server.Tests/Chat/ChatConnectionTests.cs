@@ -33,6 +33,20 @@ public sealed class ChatConnectionTests(ChatFixture fixture) : IClassFixture<Cha
             Assert.False(await Bounded.WaitAsync(impostor.Chat.ConnectAsync(), "a refused connect"));
             var ended = await impostor.ChatInbox.NextAsync<ChatDisconnected>();
             Assert.False(ended.WasConnected);
+            Assert.True(ended.TicketRefused);
+        }
+
+        // A server that is not there is not a refused ticket (renewing would not help).
+        await using (var nowhere = new ChatClient(new ChatClientOptions
+        {
+            Endpoint = ServerEndpoint.UnixSocket(Path.Combine(Path.GetTempPath(), "no-such-" + Guid.NewGuid().ToString("N") + ".sock")),
+            TicketSupplier = _ => Task.FromResult(alice.Player.Login.SessionTicket),
+        }))
+        {
+            var heard = new Inbox<ChatNotification>();
+            nowhere.Notified += heard.Add;
+            Assert.False(await Bounded.WaitAsync(nowhere.ConnectAsync(), "a failed connect"));
+            Assert.False((await heard.NextAsync<ChatDisconnected>()).TicketRefused);
         }
 
         // And the upgrade itself answers 401 without a valid ticket.

@@ -172,7 +172,10 @@ public sealed class PushTests(PushFixture fixture) : IClassFixture<PushFixture>
         Assert.Equal(PushRoutes.All.ToHashSet(), mapped);
 
         await using var anonymous = new PushClient(new PushClientOptions { Endpoint = server.Endpoint(), TicketSupplier = _ => Task.FromResult("nope") });
+        var heard = new Inbox<PushEvent>();
+        anonymous.Notified += heard.Add;
         Assert.Null(await Bounded.WaitAsync(anonymous.ConnectAsync(), "a refused registration"));
+        Assert.True((await heard.NextAsync<PushDisconnected>()).TicketRefused);
         var answer = await anonymous.PostAsync(Invite(new string('0', 32)));
         Assert.Equal(PushErrorCode.NotAuthenticated, answer.Error?.Code);
     }
