@@ -126,22 +126,26 @@ internal static class RoomsLoad
         return result;
     }
 
-    /// <summary>Resident memory per idle connection, measured as the growth with <paramref name="count"/> of them.</summary>
+    /// <summary>Anonymous resident memory per idle connection, measured as the growth with <paramref name="count"/> of them.</summary>
     private static async Task<double> IdleAsync(string label, ServerProcess server, int count, Func<int, Task<BenchLink>> connect)
     {
         await Task.Delay(2000);
-        var before = server.RssBytes();
+        var before = server.AnonymousRssBytes();
+        var beforeAll = server.RssBytes();
         var links = await Batched(count, connect);
         await Task.Delay(3000);
-        var after = server.RssBytes();
+        var after = server.AnonymousRssBytes();
+        var afterAll = server.RssBytes();
         var perConnection = (after - before) / (double)count;
+        Console.WriteLine($"idle  {label} {count} connections: anonymous RSS {before / 1048576.0:F1} -> {after / 1048576.0:F1} MiB, " +
+            $"{perConnection / 1024:F1} KiB each (all RSS {beforeAll / 1048576.0:F1} -> {afterAll / 1048576.0:F1} MiB, " +
+            $"{(afterAll - beforeAll) / (double)count / 1024:F1} KiB each)");
         if (Environment.GetEnvironmentVariable("ROOMS_BENCH_HOLD_IDLE") is { } hold)
         {
             // For a heap snapshot of the server while the idle clients are connected.
             Console.WriteLine($"holding {count} idle connections to pid {server.Id} for {hold} s");
             await Task.Delay(TimeSpan.FromSeconds(int.Parse(hold, System.Globalization.CultureInfo.InvariantCulture)));
         }
-        Console.WriteLine($"idle  {label} {count} connections: RSS {before / 1048576.0:F1} -> {after / 1048576.0:F1} MiB, {perConnection / 1024:F1} KiB each");
         foreach (var link in links)
         {
             await link.DisposeAsync();

@@ -62,13 +62,21 @@ internal sealed class ServerProcess : IAsyncDisposable
     }
 
     /// <summary>Resident set size in bytes.</summary>
-    public long RssBytes()
+    public long RssBytes() => Status("VmRSS:");
+
+    /// <summary>
+    /// Anonymous resident memory in bytes: the process's own memory, without the pages of mapped files (the
+    /// database's, which grow with every lookup and are not a connection's).
+    /// </summary>
+    public long AnonymousRssBytes() => Status("RssAnon:");
+
+    private long Status(string field)
     {
         foreach (var line in File.ReadLines($"/proc/{_process.Id}/status"))
         {
-            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+            if (line.StartsWith(field, StringComparison.Ordinal))
             {
-                return long.Parse(line["VmRSS:".Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) * 1024;
+                return long.Parse(line[field.Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) * 1024;
             }
         }
         return 0;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using FourInARow.Protocol.Rooms;
 using FourInARow.Server.Rooms.Core;
 using MessagePack;
@@ -54,17 +55,12 @@ public sealed partial class RoomSession
     public void Event(uint seq, int senderActorNumber, byte code, ReadOnlyMemory<byte> content)
     {
         // The most frequent frame: written without a delegate.
-        byte[] bytes;
-        lock (_frame)
-        {
-            var writer = new RoomFrameWriter(_frame, RoomMessage.Event, 4);
-            writer.Body.Write(seq);
-            writer.Body.Write(senderActorNumber);
-            writer.Body.Write(code);
-            writer.Body.WriteRaw(content.Span);
-            bytes = writer.ToArray();
-        }
-        _sink.Send(bytes);
+        var writer = new RoomFrameWriter(_threadFrame ??= new ArrayBufferWriter<byte>(256), RoomMessage.Event, 4);
+        writer.Body.Write(seq);
+        writer.Body.Write(senderActorNumber);
+        writer.Body.Write(code);
+        writer.Body.WriteRaw(content.Span);
+        _sink.Send(writer.ToArray());
     }
 
     public void Acked(uint appliedUpTo) => Send(RoomMessage.Acked, 1, (ref MessagePackWriter w) => w.Write(appliedUpTo));

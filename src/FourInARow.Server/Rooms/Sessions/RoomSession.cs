@@ -16,7 +16,9 @@ public sealed partial class RoomSession : IRoomPeer
     private readonly IFrameSink _sink;
     private readonly RoomService _service;
     private readonly object _lock = new();
-    private readonly ArrayBufferWriter<byte> _frame = new(128);
+    // Frames are written synchronously and copied out at once, so one buffer per thread serves every session.
+    [ThreadStatic]
+    private static ArrayBufferWriter<byte>? _threadFrame;
     private readonly FrameBudget _budget;
     private string? _namespace;
     private RoomHost? _room;
@@ -120,14 +122,9 @@ public sealed partial class RoomSession : IRoomPeer
 
     private void Send(RoomMessage code, int fields, FieldWriter write)
     {
-        byte[] bytes;
-        lock (_frame)
-        {
-            var writer = new RoomFrameWriter(_frame, code, fields);
-            write(ref writer.Body);
-            bytes = writer.ToArray();
-        }
-        _sink.Send(bytes);
+        var writer = new RoomFrameWriter(_threadFrame ??= new ArrayBufferWriter<byte>(256), code, fields);
+        write(ref writer.Body);
+        _sink.Send(writer.ToArray());
     }
 
     private void Fail(RoomMessage operation, RoomErrorCode code, string message) =>

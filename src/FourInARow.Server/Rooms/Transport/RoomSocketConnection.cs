@@ -19,7 +19,8 @@ internal sealed class RoomSocketConnection(WebSocket socket, TimeProvider time) 
     private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(2);
 
     private readonly Channel<byte[]> _outbound = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly CancellationTokenSource _abort = new(Timeout.InfiniteTimeSpan, time);
+    private readonly CancellationTokenSource _abort = new();
+    private ITimer? _closeTimer;
     private WebSocketCloseStatus _closeStatus = WebSocketCloseStatus.NormalClosure;
     private string _closeReason = "Bye";
 
@@ -50,8 +51,9 @@ internal sealed class RoomSocketConnection(WebSocket socket, TimeProvider time) 
         {
             session.OnClosed();
             _outbound.Writer.TryComplete();
-            _abort.CancelAfter(CloseWait);
+            CutOffAfterCloseWait();
             await writer;
+            _closeTimer?.Dispose();
             socket.Abort();
         }
     }
@@ -130,6 +132,20 @@ internal sealed class RoomSocketConnection(WebSocket socket, TimeProvider time) 
         }
     }
 
+    // The timer exists only once a connection is closing: an idle connection holds none.
+    private void CutOffAfterCloseWait()
+    {
+        if (Volatile.Read(ref _closeTimer) is not null)
+        {
+            return;
+        }
+        var timer = time.CreateTimer(static state => ((CancellationTokenSource)state!).Cancel(), _abort, CloseWait, Timeout.InfiniteTimeSpan);
+        if (Interlocked.CompareExchange(ref _closeTimer, timer, null) is not null)
+        {
+            timer.Dispose();
+        }
+    }
+
     /// <summary>Reads a refused message to its end, so the close that follows reaches the peer (bounded).</summary>
     private async Task<bool> DiscardRestAsync(byte[] buffer, CancellationToken token)
     {
@@ -162,7 +178,7 @@ internal sealed class RoomSocketConnection(WebSocket socket, TimeProvider time) 
                 await socket.CloseOutputAsync(_closeStatus, _closeReason, token);
             }
             // The peer answers the close; one that does not is cut off after a while.
-            _abort.CancelAfter(CloseWait);
+            CutOffAfterCloseWait();
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException or ObjectDisposedException)
         {
