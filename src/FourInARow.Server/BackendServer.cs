@@ -1,4 +1,5 @@
 using FourInARow.Server.Chat;
+using FourInARow.Server.Cluster;
 using FourInARow.Server.Commands;
 using FourInARow.Server.Data;
 using FourInARow.Server.Hosting;
@@ -33,6 +34,7 @@ public static class BackendServer
         builder.AddRooms();
         builder.AddChat();
         builder.AddPush();
+        builder.AddCluster();
 
         var app = builder.Build();
         app.UseBackend();

@@ -1,0 +1,66 @@
+using System.Net;
+using FourInARow.Server.Cluster.Membership;
+using FourInARow.Server.Cluster.Node;
+using Orleans.Configuration;
+
+namespace FourInARow.Server.Cluster;
+
+public static class ClusterServices
+{
+    /// <summary>
+    /// Makes this node a silo when <c>Cluster:Provider</c> is "orleans"; otherwise registers nothing, so the
+    /// single process has no Orleans in it.
+    /// </summary>
+    public static WebApplicationBuilder AddCluster(this WebApplicationBuilder builder)
+    {
+        var options = builder.Configuration.GetSection(ClusterModeOptions.Section).Get<ClusterModeOptions>() ?? new ClusterModeOptions();
+        if (!options.IsOrleans)
+        {
+            return builder;
+        }
+        if (string.IsNullOrWhiteSpace(options.ConnectionString))
+        {
+            throw new InvalidOperationException("The cluster mode needs Cluster:ConnectionString (a PostgreSQL database).");
+        }
+        // Runs before the silo starts (hosted services start in order), so the membership table exists.
+        builder.Services.AddHostedService(_ => new MembershipSchemaStep(options.ConnectionString));
+        builder.UseOrleans(silo => ConfigureSilo(silo, options));
+        builder.Services.AddSingleton<ClusterRoomDirectory>();
+        return builder;
+    }
+
+    public static void ConfigureSilo(ISiloBuilder silo, ClusterModeOptions options)
+    {
+        silo.Configure<Orleans.Configuration.ClusterOptions>(o =>
+        {
+            o.ClusterId = options.ClusterId;
+            o.ServiceId = options.ServiceId;
+        });
+        silo.UseAdoNetClustering(o =>
+        {
+            o.Invariant = "Npgsql";
+            o.ConnectionString = options.ConnectionString;
+        });
+        var address = string.IsNullOrWhiteSpace(options.AdvertisedAddress) ? IPAddress.Loopback : IPAddress.Parse(options.AdvertisedAddress);
+        silo.ConfigureEndpoints(address, options.SiloPort, options.GatewayPort);
+        silo.Configure<ClusterMembershipOptions>(TuneFailureDetection);
+    }
+
+    /// <summary>A dead node is declared so within a few seconds instead of the default minute or so.</summary>
+    public static void TuneFailureDetection(ClusterMembershipOptions o)
+    {
+        o.ProbeTimeout = TimeSpan.FromSeconds(1);
+        o.NumMissedProbesLimit = 2;
+        o.NumVotesForDeathDeclaration = 1;
+        o.TableRefreshTimeout = TimeSpan.FromSeconds(2);
+        o.IAmAliveTablePublishTimeout = TimeSpan.FromSeconds(10);
+        o.DeathVoteExpirationTimeout = TimeSpan.FromSeconds(10);
+    }
+
+    private sealed class MembershipSchemaStep(string connectionString) : IHostedService
+    {
+        public Task StartAsync(CancellationToken cancellationToken) => MembershipSchema.ApplyAsync(connectionString, cancellationToken);
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    }
+}

@@ -1,0 +1,12 @@
+namespace FourInARow.Server.Cluster.Grains;
+
+/// <summary>Whether a create or join seated the player; <see cref="Error"/> is a room error code when not.</summary>
+[GenerateSerializer, Immutable]
+public sealed record EnterResult([property: Id(0)] string? RoomName, [property: Id(1)] int? Error, [property: Id(2)] string Message)
+{
+    public static EnterResult Joined(string roomName) => new(roomName, null, "");
+
+    public static EnterResult Failed(int error, string message) => new(null, error, message);
+
+    public bool Succeeded => RoomName is not null;
+}

@@ -1,0 +1,33 @@
+namespace FourInARow.Server.Cluster.Grains;
+
+/// <summary>
+/// One room of the cluster, keyed by <see cref="RoomKey"/>; there is one activation per key in the cluster, so
+/// a room name is unique cluster-wide. Members are named by their player id.
+/// </summary>
+public interface IRoomGrain : IGrainWithStringKey
+{
+    Task<EnterResult> Create(RoomOptionsData options, MemberRef member);
+
+    Task<EnterResult> Join(MemberRef member);
+
+    /// <summary>Joins only when the room is one a random search with this filter may enter.</summary>
+    Task<EnterResult> JoinIfMatches(Dictionary<string, object> filter, int maxPlayers, MemberRef member);
+
+    Task<EnterResult> Rejoin(MemberRef member, uint lastReceived);
+
+    Task Leave(string userId, bool becomeInactive);
+
+    Task Drop(string userId);
+
+    Task RaiseEvent(string userId, uint seq, byte code, byte receivers, byte caching, byte[] content);
+
+    Task Ack(string userId, uint upTo);
+
+    Task AckApplied(string userId);
+
+    /// <summary>A room error code when refused, else null.</summary>
+    Task<int?> SetProperties(string userId, bool? isOpen, bool? isVisible);
+
+    /// <summary>Members holding a place, inactive ones included.</summary>
+    Task<int> PlayerCount();
+}

@@ -1,0 +1,5 @@
+namespace FourInARow.Server.Cluster.Grains;
+
+/// <summary>A player entering a room from some node, with the connection the room answers to.</summary>
+[GenerateSerializer, Immutable]
+public sealed record MemberRef([property: Id(0)] string UserId, [property: Id(1)] string DisplayName, [property: Id(2)] IRoomMemberObserver Observer);

@@ -1,0 +1,58 @@
+using FourInARow.Protocol.Rooms;
+using FourInARow.Server.Rooms.Core;
+
+namespace FourInARow.Server.Cluster.Grains;
+
+/// <summary>
+/// A member as the room state machine sees it inside a room grain. What the room tells it is queued and sent
+/// to the member's node one batch at a time, so the member hears everything in the room's order.
+/// </summary>
+internal sealed class RemotePeer(MemberRef member, Action<RemotePeer> wake) : IRoomPeer
+{
+    private List<PeerMessage> _queue = [];
+
+    public MemberRef Member { get; } = member;
+
+    public string UserId => Member.UserId;
+
+    public string DisplayName => Member.DisplayName;
+
+    public bool Sending { get; set; }
+
+    public bool HasQueued => _queue.Count > 0;
+
+    /// <summary>Takes what is queued; the next batch starts empty.</summary>
+    public PeerMessage[] TakeBatch()
+    {
+        var batch = _queue.ToArray();
+        _queue = [];
+        return batch;
+    }
+
+    public void JoinedRoom(Room room, int actorNumber, bool created, bool rejoined, uint lastAppliedSeq) =>
+        Queue(new EnteredMessage(new RoomEntered(room.Name, actorNumber, room.MasterActorNumber, created, rejoined, lastAppliedSeq,
+            RoomOptionsData.From(room.Options), [.. room.Members.Select(MemberData.From)])));
+
+    public void MemberJoined(RoomMember member, bool rejoined) => Queue(new MemberJoinedMessage(MemberData.From(member), rejoined));
+
+    public void MemberLeft(int actorNumber, bool becameInactive) => Queue(new MemberLeftMessage(actorNumber, becameInactive));
+
+    public void MasterChanged(int actorNumber) => Queue(new MasterChangedMessage(actorNumber));
+
+    public void PropertiesChanged(bool isOpen, bool isVisible) => Queue(new PropertiesChangedMessage(isOpen, isVisible));
+
+    public void Event(uint seq, int senderActorNumber, byte code, ReadOnlyMemory<byte> content) =>
+        Queue(new EventMessage(seq, senderActorNumber, code, content.ToArray()));
+
+    public void Acked(uint appliedUpTo) => Queue(new AckedMessage(appliedUpTo));
+
+    public void LeftRoom() => Queue(new LeftRoomMessage());
+
+    public void Kick(DisconnectCause cause, string reason) => Queue(new KickMessage((byte)cause, reason));
+
+    private void Queue(PeerMessage message)
+    {
+        _queue.Add(message);
+        wake(this);
+    }
+}

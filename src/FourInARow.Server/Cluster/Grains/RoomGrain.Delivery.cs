@@ -1,0 +1,98 @@
+using FourInARow.Server.Rooms.Core;
+
+namespace FourInARow.Server.Cluster.Grains;
+
+// After each command: members' queues go out, one batch in flight per member; an emptied room goes away.
+public sealed partial class RoomGrain
+{
+    private readonly HashSet<RemotePeer> _woken = [];
+    private IGrainTimer? _expiry;
+    private DateTimeOffset? _armedFor;
+
+    private Task<T> Run<T>(Func<Room, T> command)
+    {
+        var room = _room!;
+        var result = command(room);
+        AfterCommand(room);
+        return Task.FromResult(result);
+    }
+
+    private void AfterCommand(Room room)
+    {
+        foreach (var peer in _woken)
+        {
+            if (!peer.Sending)
+            {
+                peer.Sending = true;
+                _ = Pump(peer);
+            }
+        }
+        _woken.Clear();
+        foreach (var (userId, peer) in _peers.ToList())
+        {
+            if (!room.IsSeated(peer) && !peer.HasQueued && !peer.Sending)
+            {
+                _peers.Remove(userId);
+            }
+        }
+        if (room.IsEmpty)
+        {
+            ArmExpiry(null);
+            DeactivateOnIdle();
+            return;
+        }
+        ArmExpiry(room.NextDeadline);
+    }
+
+    private void Wake(RemotePeer peer) => _woken.Add(peer);
+
+    private async Task Pump(RemotePeer peer)
+    {
+        while (peer.HasQueued)
+        {
+            try
+            {
+                await peer.Member.Observer.Deliver(peer.TakeBatch());
+            }
+            catch (Exception)
+            {
+                // The member's node is gone or no longer knows the connection: it is dropped, as a cut
+                // connection is, and may rejoin from another node within its TTL.
+                peer.TakeBatch();
+                peer.Sending = false;
+                if (_room is { } room && room.IsSeated(peer))
+                {
+                    room.Drop(peer);
+                    AfterCommand(room);
+                }
+                return;
+            }
+        }
+        peer.Sending = false;
+    }
+
+    private void ArmExpiry(DateTimeOffset? next)
+    {
+        if (next == _armedFor)
+        {
+            return;
+        }
+        _armedFor = next;
+        _expiry?.Dispose();
+        _expiry = null;
+        if (next is { } at)
+        {
+            var due = at - time.GetUtcNow();
+            _expiry = this.RegisterGrainTimer(() =>
+            {
+                _armedFor = null;
+                if (_room is { } room)
+                {
+                    room.Expire();
+                    AfterCommand(room);
+                }
+                return Task.CompletedTask;
+            }, new GrainTimerCreationOptions(due < TimeSpan.Zero ? TimeSpan.Zero : due, Timeout.InfiniteTimeSpan));
+        }
+    }
+}

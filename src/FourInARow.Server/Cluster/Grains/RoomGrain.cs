@@ -1,0 +1,134 @@
+using FourInARow.Protocol.Rooms;
+using FourInARow.Server.Rooms;
+using FourInARow.Server.Rooms.Core;
+using Microsoft.Extensions.Options;
+
+namespace FourInARow.Server.Cluster.Grains;
+
+/// <summary>
+/// Hosts the room state machine, unchanged, as a grain: the grain runs one call at a time just as a local
+/// room host runs one command at a time. Each member's connection stays on its own node and hears the room
+/// through its <see cref="RemotePeer"/>.
+/// </summary>
+public sealed partial class RoomGrain(IOptions<RoomsOptions> options, TimeProvider time) : Grain, IRoomGrain
+{
+    private readonly Dictionary<string, RemotePeer> _peers = new(StringComparer.Ordinal);
+    private readonly RoomLimits _limits = RoomLimits.From(options.Value);
+    private Room? _room;
+
+    public Task<EnterResult> Create(RoomOptionsData options, MemberRef member)
+    {
+        if (_room is { IsEmpty: false })
+        {
+            return Task.FromResult(EnterResult.Failed((int)RoomErrorCode.GameIdAlreadyExists, $"A room named \"{Name}\" exists already."));
+        }
+        var (ns, name) = RoomKey.Parse(this.GetPrimaryKeyString());
+        _room = new Room(ns, name, options.ToOptions(), time, _limits);
+        _peers.Clear();
+        return Run(room =>
+        {
+            room.Join(Seat(member), created: true);
+            return EnterResult.Joined(room.Name);
+        });
+    }
+
+    public Task<EnterResult> Join(MemberRef member) => Enter(member, room => true);
+
+    public Task<EnterResult> JoinIfMatches(Dictionary<string, object> filter, int maxPlayers, MemberRef member) =>
+        Enter(member, room => room.MatchesRandom(filter, maxPlayers));
+
+    public Task<EnterResult> Rejoin(MemberRef member, uint lastReceived)
+    {
+        if (_room is not { IsEmpty: false })
+        {
+            return Task.FromResult(NoPlace());
+        }
+        var previous = _peers.GetValueOrDefault(member.UserId);
+        var peer = new RemotePeer(member, Wake);
+        _peers[member.UserId] = peer;
+        return Run(room =>
+        {
+            if (room.Rejoin(peer, lastReceived) is not null)
+            {
+                if (previous is null)
+                {
+                    _peers.Remove(member.UserId);
+                }
+                else
+                {
+                    _peers[member.UserId] = previous;
+                }
+                return NoPlace();
+            }
+            return EnterResult.Joined(room.Name);
+        });
+    }
+
+    public Task Leave(string userId, bool becomeInactive) => OnPeer(userId, (room, peer) => room.Leave(peer, becomeInactive));
+
+    public Task Drop(string userId) => OnPeer(userId, (room, peer) => room.Drop(peer));
+
+    public Task RaiseEvent(string userId, uint seq, byte code, byte receivers, byte caching, byte[] content) =>
+        OnPeer(userId, (room, peer) => room.RaiseEvent(peer, seq, code, (ReceiverGroup)receivers, (EventCaching)caching, content));
+
+    public Task Ack(string userId, uint upTo) => OnPeer(userId, (room, peer) => room.Ack(peer, upTo));
+
+    public Task AckApplied(string userId) => OnPeer(userId, (room, peer) => room.AckApplied(peer));
+
+    public Task<int?> SetProperties(string userId, bool? isOpen, bool? isVisible)
+    {
+        if (_room is null || !_peers.TryGetValue(userId, out var peer))
+        {
+            return Task.FromResult<int?>((int)RoomErrorCode.InvalidOperation);
+        }
+        return Run(room => room.SetProperties(peer, isOpen, isVisible) is { } error ? (int?)error : null);
+    }
+
+    public Task<int> PlayerCount() => Task.FromResult(_room?.PlayerCount ?? 0);
+
+    private string Name => RoomKey.Parse(this.GetPrimaryKeyString()).Name;
+
+    private static EnterResult NoPlace() =>
+        EnterResult.Failed((int)RoomErrorCode.RejoinNotPossible, "This player has no place to take back in this room.");
+
+    private Task<EnterResult> Enter(MemberRef member, Func<Room, bool> admits)
+    {
+        if (_room is not { IsEmpty: false } current)
+        {
+            return Task.FromResult(EnterResult.Failed((int)RoomErrorCode.GameDoesNotExist, $"There is no room named \"{Name}\"."));
+        }
+        if (!admits(current))
+        {
+            return Task.FromResult(EnterResult.Failed((int)RoomErrorCode.NoRandomMatchFound, "The room does not match the search."));
+        }
+        if (current.CheckJoin(member.UserId) is { } refused)
+        {
+            return Task.FromResult(EnterResult.Failed((int)refused, refused == RoomErrorCode.GameFull ? "The room is full." : "The room is closed."));
+        }
+        return Run(room =>
+        {
+            room.Join(Seat(member), created: false);
+            return EnterResult.Joined(room.Name);
+        });
+    }
+
+    private RemotePeer Seat(MemberRef member)
+    {
+        var peer = new RemotePeer(member, Wake);
+        _peers[member.UserId] = peer;
+        return peer;
+    }
+
+    private Task OnPeer(string userId, Action<Room, RemotePeer> command)
+    {
+        if (_room is null || !_peers.TryGetValue(userId, out var peer))
+        {
+            return Task.CompletedTask;
+        }
+        return Run(room =>
+        {
+            command(room, peer);
+            return true;
+        });
+    }
+}

@@ -1,0 +1,35 @@
+using FourInARow.Server.Cluster.Node;
+using FourInARow.Server.Rooms;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Orleans.TestingHost;
+
+namespace FourInARow.Server.Tests.Cluster;
+
+/// <summary>Three silos in this process; each has its own directory, as each node's connections would.</summary>
+public sealed class ThreeSiloCluster : IAsyncLifetime
+{
+    public TestCluster Cluster { get; private set; } = null!;
+
+    public ClusterRoomDirectory Node(int index) =>
+        new(((InProcessSiloHandle)Cluster.Silos[index]).SiloHost.Services.GetRequiredService<IGrainFactory>());
+
+    public async Task InitializeAsync()
+    {
+        var builder = new TestClusterBuilder(3);
+        builder.AddSiloBuilderConfigurator<RoomSilo>();
+        Cluster = builder.Build();
+        await Cluster.DeployAsync();
+    }
+
+    public async Task DisposeAsync() => await Cluster.DisposeAsync();
+
+    private sealed class RoomSilo : ISiloConfigurator
+    {
+        public void Configure(ISiloBuilder silo) => silo.ConfigureServices(services =>
+        {
+            services.TryAddSingleton(TimeProvider.System);
+            services.AddOptions<RoomsOptions>();
+        });
+    }
+}
