@@ -30,6 +30,7 @@ public sealed class ClusterRoomTests(ThreeSiloCluster silos) : IClassFixture<Thr
         var (guestSeat, joined) = await silos.Node(1).Join(Ns, code, guest);
         Assert.True(joined.Succeeded, joined.Message);
         await host.Until(m => m.Received.OfType<MemberJoinedMessage>().Any(j => j.Member.UserId == guest.UserId), "the guest joining");
+        await guest.Until(m => m.Received.Count > 0, "the guest's room");
         var entered = Assert.IsType<EnteredMessage>(guest.Received[0]).Entered;
         Assert.Equal([host.UserId, guest.UserId], entered.Members.Select(m => m.UserId));
 
