@@ -42,5 +42,6 @@ internal static class GameStatics
         UIGameSceneController.ResetForTests();
         DialogBox.ResetForTests();
         AdsManager.ResetForTests();
+        UIChatPreset.ResetForTests();
     }
 }

@@ -4,6 +4,7 @@ using FourInARow.Engine.Rendering;
 using FourInARow.Engine.Scenes;
 using FourInARow.Engine.UI;
 using FourInARow.Engine.UI.Controls;
+using FourInARow.Engine.UI.Layout;
 using FourInARow.Game.Session;
 using FourInARow.Game.UI;
 
@@ -40,18 +41,35 @@ public static partial class GameSceneBuilder
         return panel.Window;
     }
 
-    /// <summary>The chat window; the preset messages it offers come with online play.</summary>
+    /// <summary>The chat window: a column of preset lines, each a button that sends it to the opponent.</summary>
     private static UIWindow BuildChatWindow(RectTransform canvas, UIGameSceneController ui)
     {
-        var panel = UIPanelFactory.CreateWindow(canvas, "ChatWindow", UIWindows.ChatWindow, SceneSettings.ChatWindowSize, "Chat");
+        var panel = UIPanelFactory.CreateWindow(canvas, "ChatWindow", UIWindows.ChatWindow, SceneSettings.ChatPresetWindowSize, "Chat");
         CloseButton(panel.Card, ui.HideChatWindow);
-        var icon = UIWidgets.Node(panel.Card, "Icon");
-        UIWidgets.Place(icon.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(120f));
-        UIWidgets.Image(icon, SceneSettings.ChatIcon, UIPalette.Lavender);
-        var hint = UIWidgets.Node(panel.Card, "Hint");
-        UIWidgets.Place(hint.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(620f, 120f));
-        UIWidgets.Label(hint, "Send your opponent a quick message \nduring an online game.", 32, UIPalette.Mist);
+        var inset = SceneSettings.ChatPresetListInset;
+        var list = UIWidgets.Stretched(panel.Card, "ChatPresets", inset, inset, inset, SceneSettings.ChatPresetListTop);
+        var column = list.AddComponent<VerticalLayoutGroup>();
+        column.spacing = SceneSettings.ChatPresetSpacing;
+        column.childAlignment = TextAnchor.UpperCenter;
+        column.childControlHeight = false;
+        column.childForceExpandHeight = false;
+        var chat = list.AddComponent<Game.Online.UIChatPanel>();
+        chat.chatPreset = new Game.Online.ChatPresets(SceneSettings.ChatPresetTexts);
+        chat.chatPanelParentRect = list.Transform;
+        chat.chatButtonPreset = new Prefab<Game.Online.UIChatPreset>("ChatPresetButton", ChatPresetButton);
         return panel.Window;
+    }
+
+    private static Game.Online.UIChatPreset ChatPresetButton(RectTransform? parent)
+    {
+        var button = UIWidgets.Button(parent!, "ChatPresetButton", SceneSettings.SecondaryButtonSprite, string.Empty,
+            SceneSettings.ChatPresetFontSize, UIPalette.Cloud, out var label);
+        button.Transform.sizeDelta = new Vector2(0f, SceneSettings.ChatPresetButtonHeight);
+        label.fitToWidth = true;
+        var preset = button.GameObject.AddComponent<Game.Online.UIChatPreset>();
+        preset.chatLabel = label;
+        button.onClick.AddListener(preset.OnChatClick);
+        return preset;
     }
 
     private static void CloseButton(RectTransform card, Action onClick)

@@ -44,6 +44,8 @@ public static partial class GameSceneBuilder
         ui.windows.Add(BuildChatWindow(canvas.Transform, ui));
         ui.windows.Add(Friends.FriendsWindowBuilder.BuildWindow(canvas.Transform, ui));
         Friends.FriendsWindowBuilder.BuildHomeButton(pauseButton, ui);
+        ui.windows.Add(Rating.RateAndShareBuilder.BuildRateWindow(canvas.Transform, ui));
+        Rating.RateAndShareBuilder.BuildShareButton(pauseButton, ui);
         LoginSceneBuilder.BuildWindows(canvas.Transform, ui);
         Online.PrivateGameWindowsBuilder.Build(canvas.Transform, ui);
 
@@ -52,6 +54,7 @@ public static partial class GameSceneBuilder
         manager.uiGameSceneController = ui;
         manager._gameData = GameData.FromAtlas();
         manager._gameData.appleAppID = SceneSettings.AppleAppID;
+        manager._gameData.androidBundleIdentifier = SceneSettings.AndroidBundleIdentifier;
         manager.fourInARow = board;
         manager.statusText = status;
         manager.winPatternOutline = outline;

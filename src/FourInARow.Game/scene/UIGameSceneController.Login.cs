@@ -150,7 +150,7 @@ public sealed partial class UIGameSceneController : IAccountUi
     }
 
     /// <summary>The rate prompt's check; the prompt lives in its own part and asks only when it should.</summary>
-    partial void Rate();
+    public partial void Rate();
 
     private static void Quit() => Device.Application.Quit();
 

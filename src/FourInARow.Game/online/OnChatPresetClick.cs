@@ -1,0 +1,3 @@
+namespace FourInARow.Game.Online;
+
+public delegate void OnChatPresetClick(string chatText);
