@@ -151,4 +151,16 @@ public sealed class RoomClientEndToEndTests(RoomServerFixture fixture) : IClassF
         Assert.True(await client.ConnectAsync());
         Assert.Equal(2, asked);
     }
+
+    [Fact]
+    public async Task Asking_for_the_lobby_while_in_it_is_answered_again()
+    {
+        var (client, inbox, _) = await fixture.Server.ConnectAsync();
+        await using var _c = client;
+
+        Assert.True(client.JoinLobby());
+
+        await inbox.NextAsync<JoinedLobby>();
+        Assert.True(client.IsInLobby);
+    }
 }
