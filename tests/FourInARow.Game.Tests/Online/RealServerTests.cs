@@ -130,6 +130,20 @@ public sealed class RealServerTests : SessionHostTest, IAsyncLifetime
         Assert.Equal(5L, ((IDictionary<string, object?>)turn.Content!)[PhotonManager.KeyCellIndex]);
     }
 
+    [Fact]
+    public async Task The_server_stopping_mid_game_ends_in_Oops_and_a_game_against_the_computer()
+    {
+        var manager = GameManager.instance!;
+        await using var bot = await StartWithBotAsync();
+        await _server.DisposeAsync();
+
+        Assert.True(await StepUntil(() => Game.UI.DialogBox.showingDialog, 20), "no dialog after the server stopped");
+        Assert.Equal("You got disconnected \nfrom the game.", Game.UI.DialogBox.mInst?.mBox?.body?.text);
+        Game.UI.DialogBox.mInst!.mBox!.okButton!.onClick.Invoke();
+        Assert.True(await StepUntil(() => Game.Session.Game.gameMode == GameModes.PlayerVsAI && !Photon.retryingGame));
+        Assert.False(Photon.isInRoom);
+    }
+
     private async Task<ProtocolBot> StartWithBotAsync()
     {
         var manager = GameManager.instance!;
