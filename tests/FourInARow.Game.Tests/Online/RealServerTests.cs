@@ -135,13 +135,15 @@ public sealed class RealServerTests : SessionHostTest, IAsyncLifetime
     {
         var manager = GameManager.instance!;
         await using var bot = await StartWithBotAsync();
-        await _server.DisposeAsync();
-
-        Assert.True(await StepUntil(() => Game.UI.DialogBox.showingDialog, 20), "no dialog after the server stopped");
+        // A graceful stop (as on SIGTERM): the open room connections must not hold the game until the
+        // host gives up waiting for them.
+        var stopping = _server.DisposeAsync().AsTask();
+        Assert.True(await StepUntil(() => Game.UI.DialogBox.showingDialog, 10), "no dialog while the server stopped");
         Assert.Equal("You got disconnected \nfrom the game.", Game.UI.DialogBox.mInst?.mBox?.body?.text);
         Game.UI.DialogBox.mInst!.mBox!.okButton!.onClick.Invoke();
         Assert.True(await StepUntil(() => Game.Session.Game.gameMode == GameModes.PlayerVsAI && !Photon.retryingGame));
         Assert.False(Photon.isInRoom);
+        await stopping;
     }
 
     private async Task<ProtocolBot> StartWithBotAsync()

@@ -18,12 +18,19 @@ public static class RoomEndpoints
         return app;
     }
 
-    private static async Task AcceptAsync(HttpContext context, RoomService rooms)
+    private static async Task AcceptAsync(HttpContext context, RoomService rooms, IHostApplicationLifetime lifetime)
     {
         if (!context.WebSockets.IsWebSocketRequest)
         {
             context.Response.StatusCode = StatusCodes.Status400BadRequest;
             await context.Response.WriteAsync("The room service speaks WebSocket only.");
+            return;
+        }
+        var stopping = lifetime.ApplicationStopping;
+        if (stopping.IsCancellationRequested)
+        {
+            // A rejoin that reaches a stopping node could not last: refuse it, so the client gives up at once.
+            context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
             return;
         }
         var userId = context.User.PlayerId();
@@ -32,6 +39,9 @@ public static class RoomEndpoints
         using var socket = await context.WebSockets.AcceptWebSocketAsync(new WebSocketAcceptContext { KeepAliveInterval = TimeSpan.Zero });
         var connection = new RoomSocketConnection(socket, rooms.Time);
         var session = new RoomSession(connection, rooms, userId, displayName);
+        // Room connections live as long as their players do: on a stop they are closed with their cause at
+        // once, instead of holding the host (and the players) until it stops waiting for requests.
+        using var closing = stopping.Register(() => connection.Close(DisconnectCause.ServerShutdown, "The server is shutting down."));
         await connection.RunAsync(session, context.RequestAborted);
     }
 }
