@@ -14,6 +14,10 @@ namespace FourInARow.Game.Platform.Push;
 /// </summary>
 public sealed class PushServiceClient : IPushClient, IDisposable
 {
+    /// <summary>Where the device keeps the push id the service made for it, presented again at every connect
+    /// so that the id friends know stays this device's (and what waits for it is delivered).</summary>
+    public const string PushIdPreferenceKey = "pushServiceID";
+
     private readonly ServerEndpoint _endpoint;
     private readonly Func<string?> _ticket;
     private readonly CompletionQueue _reports = new();
@@ -49,6 +53,11 @@ public sealed class PushServiceClient : IPushClient, IDisposable
         }
 
         _connecting = true;
+        if (_pushId.Length == 0)
+        {
+            _pushId = Engine.Platform.Platform.Preferences.GetString(PushIdPreferenceKey);
+        }
+
         var client = _client ??= NewClient();
         _ = ConnectAsync(client);
     }
@@ -115,7 +124,13 @@ public sealed class PushServiceClient : IPushClient, IDisposable
         _reports.Post(() =>
         {
             _connecting = false;
-            _pushId = id ?? _pushId;
+            if (id is not null && id != _pushId)
+            {
+                _pushId = id;
+                Engine.Platform.Platform.Preferences.SetString(PushIdPreferenceKey, id);
+                Engine.Platform.Platform.Preferences.Save();
+            }
+
             var answer = id ?? "";
             foreach (var waiter in _idWaiters.ToList())
             {
