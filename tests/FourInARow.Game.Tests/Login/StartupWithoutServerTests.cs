@@ -25,13 +25,13 @@ public sealed class StartupWithoutServerTests : LoginSceneTest
     public async Task The_guest_window_takes_the_first_word_of_at_least_four_letters_and_an_avatar(
         int? avatar, string entry, string? refusal, string? accepted)
     {
+        // A server that takes the login and never answers, so the attempt is still on its way when looked at.
+        using var silent = new SilentBackend();
+        UseBackend(silent.BaseAddress);
         Boot();
         RunToDecision();
 
         ChooseInGuestWindow(avatar, entry);
-
-        // Read at once: the refused connection may answer within the next frames and end the attempt.
-        var status = Scene.splashScreenStatusLabel!.text;
         Run.RunFor(0.1);
 
         if (refusal is not null)
@@ -45,13 +45,12 @@ public sealed class StartupWithoutServerTests : LoginSceneTest
         }
 
         // Accepted: the login is on its way (to a server that is not there, which has its own test).
-        Assert.Equal("Logging in...", status);
+        Assert.Equal("Logging in...", Scene.splashScreenStatusLabel!.text);
         Assert.Equal(accepted, PlayerPreference.playerName);
         Assert.Equal(accepted, Backend.guestname);
         Assert.Equal(avatar, Backend.guestAvatarIndex);
         Assert.Equal(avatar, PlayerPreference.avatarIndex);
-        await Idle();
-        Assert.Equal(1, Requests.Count(BackendRoutes.Login));
+        Assert.True(await RunUntil(() => Requests.Count(BackendRoutes.Login) == 1), "no login was sent");
         Run.RunFor(0.3);
         Assert.False(IsOpen(UIWindows.GuestLoginWindow));
         Assert.True(IsShown(UIScreens.SplashScreen));
