@@ -37,6 +37,8 @@ internal sealed class RoomSocketConnection(WebSocket socket, TimeProvider time) 
         };
         _closeReason = Truncate(reason);
         _outbound.Writer.TryComplete();
+        // A peer that reads nothing (a stalled path) would hold the last frames and the close forever.
+        CutOffAfterCloseWait();
     }
 
     public async Task RunAsync(RoomSession session, CancellationToken aborted)
