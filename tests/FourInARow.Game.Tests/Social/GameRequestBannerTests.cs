@@ -1,4 +1,5 @@
 using FourInARow.Engine.Scenes;
+using FourInARow.Engine.UI;
 using FourInARow.Engine.UI.Controls;
 using FourInARow.Game.Online;
 using FourInARow.Game.Platform.Chat;
@@ -55,6 +56,55 @@ public sealed class GameRequestBannerTests : SocialTest
         Assert.Equal(200f, BannerY, 0.01f);
         Assert.Equal(("player-bob", "Alice Rejected Your Request|REJECTGAME"), Chat.SentPrivate[^1]);
         Assert.False(Photon.isInRoom);
+    }
+
+    [Theory]
+    [InlineData(1280, 800)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 1280)]
+    public void The_shown_banner_lies_on_the_screen_with_its_buttons_clear_of_the_text_and_the_hidden_one_off_it(int width, int height)
+    {
+        Host.Resize(width, height);
+        Step();
+        Assert.False(Visible(_banner.root!), "hidden above the top edge: " + Bounds(_banner.root!));
+
+        Challenge(_bob, "Bob", "4821");
+        Step(1);
+        var banner = Bounds(_banner.root!);
+        Assert.True(banner.XMin >= -0.5f && banner.XMax <= width + 0.5f && banner.YMin >= -0.5f && banner.YMax <= height + 0.5f,
+            $"banner {banner} on {width}x{height}");
+        var label = Bounds(_banner.statusLabel!.rectTransform);
+        var accept = Bounds(GameObject.Find("AcceptButton")!.Transform);
+        var reject = Bounds(GameObject.Find("RejectButton")!.Transform);
+        foreach (var part in new[] { label, accept, reject })
+        {
+            Assert.True(part.XMin >= banner.XMin - 0.5f && part.XMax <= banner.XMax + 0.5f && part.YMin >= banner.YMin - 0.5f && part.YMax <= banner.YMax + 0.5f,
+                $"{part} inside {banner}");
+        }
+
+        Assert.False(Overlap(accept, reject), $"{accept} {reject}");
+        Assert.False(Overlap(label, accept) || Overlap(label, reject), $"{label} {accept} {reject}");
+    }
+
+    private bool Visible(RectTransform t)
+    {
+        var r = Bounds(t);
+        return r.XMax > 0.5f && r.XMin < Engine.Hosting.Screen.width - 0.5f && r.YMax > 0.5f && r.YMin < Engine.Hosting.Screen.height - 0.5f;
+    }
+
+    private static bool Overlap(Engine.Mathematics.Rect a, Engine.Mathematics.Rect b)
+    {
+        var common = a.Intersect(b);
+        return common.Width > 0.5f && common.Height > 0.5f;
+    }
+
+    private static Engine.Mathematics.Rect Bounds(RectTransform t)
+    {
+        Span<System.Numerics.Vector2> c = stackalloc System.Numerics.Vector2[4];
+        t.GetWorldCorners(c);
+        return Engine.Mathematics.Rect.FromMinMax(
+            System.Numerics.Vector2.Min(System.Numerics.Vector2.Min(c[0], c[1]), System.Numerics.Vector2.Min(c[2], c[3])),
+            System.Numerics.Vector2.Max(System.Numerics.Vector2.Max(c[0], c[1]), System.Numerics.Vector2.Max(c[2], c[3])));
     }
 
     [Fact]

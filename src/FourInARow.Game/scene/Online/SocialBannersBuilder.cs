@@ -65,7 +65,8 @@ internal static class SocialBannersBuilder
     private static Button Button(RectTransform card, string name, string sprite, string text, int fromRight)
     {
         var button = UIWidgets.Button(card, name, sprite, text, SceneSettings.PrivateWindowButtonFontSize, UIPalette.Cloud, out _);
-        var x = -(fromRight - 0.5f) * (SceneSettings.RequestBannerButtonSize.X + 20f) - 10f;
+        // Anchored at the banner's right edge, with the pivot there too: x places the button's right edge.
+        var x = -(fromRight - 1) * (SceneSettings.RequestBannerButtonSize.X + 20f) - 20f;
         UIWidgets.Place(button.Transform, new Vector2(1f, 0.5f), new Vector2(x, 0f), SceneSettings.RequestBannerButtonSize);
         return button;
     }
