@@ -56,11 +56,4 @@ public static class ClusterServices
         o.IAmAliveTablePublishTimeout = TimeSpan.FromSeconds(10);
         o.DeathVoteExpirationTimeout = TimeSpan.FromSeconds(10);
     }
-
-    private sealed class MembershipSchemaStep(string connectionString) : IHostedService
-    {
-        public Task StartAsync(CancellationToken cancellationToken) => MembershipSchema.ApplyAsync(connectionString, cancellationToken);
-
-        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
-    }
 }

@@ -105,6 +105,25 @@ public sealed class ClusterRoomTests(ThreeSiloCluster silos) : IClassFixture<Thr
         GC.KeepAlive((master, second));
     }
 
+    [Fact]
+    public async Task A_burst_of_events_sent_without_waiting_arrives_in_order_on_the_other_node()
+    {
+        var code = "B" + Guid.NewGuid().ToString("N")[..6];
+        var sender = new RecordingMember("bs-" + code);
+        var receiver = new RecordingMember("br-" + code);
+        var (seat, _) = await silos.Node(0).Create(Ns, code, Duel, sender);
+        var (other, _) = await silos.Node(1).Join(Ns, code, receiver);
+
+        // As a connection's frames come in: one after another, nobody waiting for the room in between.
+        var sent = Enumerable.Range(1, 200).Select(i => seat.RaiseEvent((uint)i, 1, ReceiverGroup.Others, EventCaching.DoNotCache, [(byte)i])).ToList();
+        await Task.WhenAll(sent);
+        await receiver.Until(m => m.Events.Count() == 200, "all 200 events");
+
+        Assert.Equal(Enumerable.Range(1, 200).Select(i => (uint)i), receiver.Events.Select(e => e.Seq));
+        Assert.DoesNotContain(sender.Received, m => m is KickMessage);
+        GC.KeepAlive(other);
+    }
+
     /// <summary>Alternating moves, each one answered: both sides see every move of the other, in order.</summary>
     private static async Task PlayWholeGame(
         ClusterSeat first, ClusterSeat second, RecordingMember a, RecordingMember b, int moves)

@@ -1,7 +1,9 @@
+using FourInARow.Server.Cluster;
 using FourInARow.Server.Cluster.Node;
 using FourInARow.Server.Rooms;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
+using Orleans.Configuration;
 using Orleans.TestingHost;
 
 namespace FourInARow.Server.Tests.Cluster;
@@ -11,8 +13,10 @@ public sealed class ThreeSiloCluster : IAsyncLifetime
 {
     public TestCluster Cluster { get; private set; } = null!;
 
-    public ClusterRoomDirectory Node(int index) =>
-        new(((InProcessSiloHandle)Cluster.Silos[index]).SiloHost.Services.GetRequiredService<IGrainFactory>());
+    public ClusterRoomDirectory Node(int index) => Node(Cluster.Silos[index]);
+
+    public static ClusterRoomDirectory Node(SiloHandle silo) =>
+        new(((InProcessSiloHandle)silo).SiloHost.Services.GetRequiredService<IGrainFactory>());
 
     public async Task InitializeAsync()
     {
@@ -30,6 +34,6 @@ public sealed class ThreeSiloCluster : IAsyncLifetime
         {
             services.TryAddSingleton(TimeProvider.System);
             services.AddOptions<RoomsOptions>();
-        });
+        }).Configure<ClusterMembershipOptions>(ClusterServices.TuneFailureDetection);
     }
 }

@@ -11,6 +11,8 @@ public sealed class ClusterSeat : IDisposable
 {
     private readonly IGrainFactory _grains;
     private readonly IRoomMemberObserver _reference;
+    private readonly object _lock = new();
+    private Task _tail = Task.CompletedTask;
 
     internal ClusterSeat(IGrainFactory grains, IClusterRoomMember member)
     {
@@ -33,13 +35,45 @@ public sealed class ClusterSeat : IDisposable
     public string? RoomName { get; internal set; }
 
     public Task RaiseEvent(uint seq, byte code, ReceiverGroup receivers, EventCaching caching, byte[] content) =>
-        Room?.RaiseEvent(Member.UserId, seq, code, (byte)receivers, (byte)caching, content) ?? Task.CompletedTask;
+        Then(room => room.RaiseEvent(Member.UserId, seq, code, (byte)receivers, (byte)caching, content));
 
-    public Task Leave(bool becomeInactive) => Room?.Leave(Member.UserId, becomeInactive) ?? Task.CompletedTask;
+    public Task Leave(bool becomeInactive) => Then(room => room.Leave(Member.UserId, becomeInactive));
 
-    public Task Drop() => Room?.Drop(Member.UserId) ?? Task.CompletedTask;
+    public Task Drop() => Then(room => room.Drop(Member.UserId));
 
-    public Task Ack(uint upTo) => Room?.Ack(Member.UserId, upTo) ?? Task.CompletedTask;
+    public Task Ack(uint upTo) => Then(room => room.Ack(Member.UserId, upTo));
+
+    /// <summary>
+    /// Calls to a grain that are not awaited one by one may arrive in any order; a member's commands must
+    /// reach the room in the order the connection sent them (event numbers follow each other), so each
+    /// waits for the one before.
+    /// </summary>
+    private Task Then(Func<IRoomGrain, Task> command)
+    {
+        if (Room is not { } room)
+        {
+            return Task.CompletedTask;
+        }
+        lock (_lock)
+        {
+            var previous = _tail;
+            _tail = Next(previous, room, command);
+            return _tail;
+        }
+    }
+
+    private static async Task Next(Task previous, IRoomGrain room, Func<IRoomGrain, Task> command)
+    {
+        try
+        {
+            await previous;
+        }
+        catch (Exception)
+        {
+            // That command's caller has its failure; the next command still goes.
+        }
+        await command(room);
+    }
 
     public void Dispose() => _grains.DeleteObjectReference<IRoomMemberObserver>(_reference);
 }

@@ -1,0 +1,102 @@
+using System.Net;
+using System.Net.Sockets;
+using FourInARow.Protocol.Rooms;
+using FourInARow.Server.Cluster.Grains;
+using FourInARow.Server.Cluster.Node;
+using FourInARow.Server.Tests.Infrastructure;
+using FourInARow.TestSupport;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace FourInARow.Server.Tests.Cluster;
+
+/// <summary>Whole server nodes in cluster mode, their membership in a PostgreSQL database of their own.</summary>
+public sealed class PostgresClusterTests
+{
+    [Fact]
+    public async Task Three_nodes_form_one_cluster_over_postgres_and_play_across_nodes()
+    {
+        if (Stores.PostgresConnectionString is null)
+        {
+            Assert.Fail($"{Stores.PostgresVariable} must name a PostgreSQL server for the cluster membership.");
+        }
+        await using var membership = await TestDatabase.CreateAsync(Stores.Postgres);
+        var connection = membership.ServerArgs.Single(a => a.StartsWith("--Storage:ConnectionString=", StringComparison.Ordinal))
+            ["--Storage:ConnectionString=".Length..];
+        var folders = new List<string>();
+        var nodes = new List<RunningBackend>();
+        try
+        {
+            // Started at once: the schema step of each node must cope with the others doing the same.
+            nodes.AddRange(await Task.WhenAll(Enumerable.Range(0, 3).Select(_ =>
+            {
+                var folder = Path.Combine(Path.GetTempPath(), "fourinarow-tests", Guid.NewGuid().ToString("N"));
+                folders.Add(folder);
+                return BackendServer.StartAsync([
+                    "--urls=http://127.0.0.1:0", "--Storage:Provider=sqlite", $"--Storage:DataDirectory={folder}",
+                    "--RateLimits:Enabled=false", "--Logging:LogLevel:Default=Warning",
+                    "--Cluster:Provider=orleans", $"--Cluster:ConnectionString={connection}", "--Cluster:ClusterId=test",
+                    $"--Cluster:SiloPort={FreePort()}", $"--Cluster:GatewayPort={FreePort()}",
+                ]);
+            })));
+
+            var management = nodes[0].App.Services.GetRequiredService<IGrainFactory>().GetGrain<IManagementGrain>(0);
+            await Bounded.UntilAsync(() => management.GetHosts(onlyActive: true).GetAwaiter().GetResult().Count == 3,
+                "three active silos in the membership table");
+            await using (var db = new Npgsql.NpgsqlConnection(connection))
+            {
+                await db.OpenAsync();
+                await using var active = new Npgsql.NpgsqlCommand(
+                    "SELECT count(*) FROM OrleansMembershipTable WHERE DeploymentId = 'test' AND Status = 3", db);
+                Assert.Equal(3L, await active.ExecuteScalarAsync());
+            }
+
+            var a = new RecordingMember("pa");
+            var b = new RecordingMember("pb");
+            var (seatA, first) = await Directory(nodes[0]).JoinOrCreateRandom("four/1.0", new Dictionary<string, object>(), 2, "room", new RoomOptions(), a);
+            var (seatB, second) = await Directory(nodes[2]).JoinOrCreateRandom("four/1.0", new Dictionary<string, object>(), 2, "room", new RoomOptions(), b);
+            Assert.Equal(first.RoomName, second.RoomName);
+            await seatA.RaiseEvent(1, 1, ReceiverGroup.Others, EventCaching.DoNotCache, [7]);
+            await seatB.RaiseEvent(1, 1, ReceiverGroup.Others, EventCaching.DoNotCache, [8]);
+            await b.Until(m => m.Events.Any(), "the first move");
+            await a.Until(m => m.Events.Any(), "the answer");
+            Assert.Equal(7, b.Events.Single().Content[0]);
+            Assert.Equal(8, a.Events.Single().Content[0]);
+        }
+        finally
+        {
+            foreach (var node in nodes)
+            {
+                await node.DisposeAsync();
+            }
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            foreach (var folder in folders.Where(System.IO.Directory.Exists))
+            {
+                System.IO.Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    [Fact]
+    public async Task The_single_process_has_no_cluster_in_it()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "fourinarow-tests", Guid.NewGuid().ToString("N"));
+        await using (var node = await BackendServer.StartAsync([
+            "--urls=http://127.0.0.1:0", "--Storage:Provider=sqlite", $"--Storage:DataDirectory={folder}", "--Logging:LogLevel:Default=Warning",
+        ]))
+        {
+            Assert.Null(node.App.Services.GetService<IGrainFactory>());
+            Assert.Null(node.App.Services.GetService<ClusterRoomDirectory>());
+        }
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        System.IO.Directory.Delete(folder, recursive: true);
+    }
+
+    private static ClusterRoomDirectory Directory(RunningBackend node) => node.App.Services.GetRequiredService<ClusterRoomDirectory>();
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+}

@@ -1,0 +1,52 @@
+using FourInARow.Protocol.Rooms;
+using FourInARow.Server.Cluster.Node;
+
+namespace FourInARow.Server.Tests.Cluster;
+
+/// <summary>A node killed mid-game, on a cluster of its own (the shared one must keep its three nodes).</summary>
+public sealed class SiloLossTests : IAsyncLifetime
+{
+    private const string Ns = "four/1.0";
+    private readonly ThreeSiloCluster _silos = new();
+
+    public Task InitializeAsync() => _silos.InitializeAsync();
+
+    public Task DisposeAsync() => _silos.DisposeAsync();
+
+    [Fact]
+    public async Task A_killed_node_takes_its_rooms_while_rooms_on_the_other_nodes_play_on()
+    {
+        var doomed = _silos.Cluster.Silos[1];
+        var survivors = new[] { _silos.Node(0), _silos.Node(2) };
+        // Rooms live on their creator's node: "lost" on the node to be killed, "kept" on a survivor, each with
+        // its other member on the third node.
+        var lostHost = new RecordingMember("lost-host");
+        var lostGuest = new RecordingMember("lost-guest");
+        var (lostHostSeat, _) = await ThreeSiloCluster.Node(doomed).Create(Ns, "lost", new RoomOptions(), lostHost);
+        var (lostSeat, joinedLost) = await survivors[1].Join(Ns, "lost", lostGuest);
+        var keptHost = new RecordingMember("kept-host");
+        var keptGuest = new RecordingMember("kept-guest");
+        var (keptHostSeat, _) = await survivors[0].Create(Ns, "kept", new RoomOptions(), keptHost);
+        var (keptGuestSeat, joinedKept) = await survivors[1].Join(Ns, "kept", keptGuest);
+        Assert.True(joinedLost.Succeeded && joinedKept.Succeeded);
+        await keptHostSeat.RaiseEvent(1, 1, ReceiverGroup.Others, EventCaching.DoNotCache, [1]);
+        await keptGuest.Until(m => m.Events.Count() == 1, "the first move in the kept room");
+
+        await _silos.Cluster.KillSiloAsync(doomed);
+
+        // The kept room goes on as if nothing happened.
+        await keptGuestSeat.RaiseEvent(1, 1, ReceiverGroup.Others, EventCaching.DoNotCache, [2]);
+        await keptHostSeat.RaiseEvent(2, 1, ReceiverGroup.Others, EventCaching.DoNotCache, [3]);
+        await keptHost.Until(m => m.Events.Count() == 1, "the answer in the kept room");
+        await keptGuest.Until(m => m.Events.Count() == 2, "the next move in the kept room");
+        Assert.Equal([1, 3], keptGuest.Events.Select(e => (int)e.Content[0]));
+
+        // The lost room is gone: taking a place back in it fails (the game falls back to the computer), from
+        // any surviving node, and its name is free again.
+        var (_, rejoin) = await survivors[0].Rejoin(Ns, "lost", 0, new RecordingMember("lost-guest"));
+        Assert.Equal((int)RoomErrorCode.RejoinNotPossible, rejoin.Error);
+        var (again, recreated) = await survivors[0].Create(Ns, "lost", new RoomOptions(), new RecordingMember("someone"));
+        Assert.True(recreated.Succeeded, recreated.Message);
+        GC.KeepAlive((lostHostSeat, lostSeat, again));
+    }
+}
