@@ -31,12 +31,7 @@ public sealed class PostgresClusterTests
             {
                 var folder = Path.Combine(Path.GetTempPath(), "fourinarow-tests", Guid.NewGuid().ToString("N"));
                 folders.Add(folder);
-                return BackendServer.StartAsync([
-                    "--urls=http://127.0.0.1:0", "--Storage:Provider=sqlite", $"--Storage:DataDirectory={folder}",
-                    "--RateLimits:Enabled=false", "--Logging:LogLevel:Default=Warning",
-                    "--Cluster:Provider=orleans", $"--Cluster:ConnectionString={connection}", "--Cluster:ClusterId=test",
-                    $"--Cluster:SiloPort={FreePort()}", $"--Cluster:GatewayPort={FreePort()}",
-                ]);
+                return StartNode(folder, connection);
             })));
 
             var management = nodes[0].App.Services.GetRequiredService<IGrainFactory>().GetGrain<IManagementGrain>(0);
@@ -91,12 +86,36 @@ public sealed class PostgresClusterTests
         System.IO.Directory.Delete(folder, recursive: true);
     }
 
+    /// <summary>A node on two free ports; another process may take a port between the probe and the bind.</summary>
+    private static async Task<RunningBackend> StartNode(string folder, string connection)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var (silo, gateway) = FreePorts();
+            try
+            {
+                return await BackendServer.StartAsync([
+                    "--urls=http://127.0.0.1:0", "--Storage:Provider=sqlite", $"--Storage:DataDirectory={folder}",
+                    "--RateLimits:Enabled=false", "--Logging:LogLevel:Default=Warning",
+                    "--Cluster:Provider=orleans", $"--Cluster:ConnectionString={connection}", "--Cluster:ClusterId=test",
+                    $"--Cluster:SiloPort={silo}", $"--Cluster:GatewayPort={gateway}",
+                ]);
+            }
+            catch (Microsoft.AspNetCore.Connections.AddressInUseException) when (attempt < 3)
+            {
+            }
+        }
+    }
+
     private static ClusterRoomDirectory Directory(RunningBackend node) => node.App.Services.GetRequiredService<ClusterRoomDirectory>();
 
-    private static int FreePort()
+    private static (int Silo, int Gateway) FreePorts()
     {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
+        // Both held open at once, so the two are never the same port.
+        using var first = new TcpListener(IPAddress.Loopback, 0);
+        using var second = new TcpListener(IPAddress.Loopback, 0);
+        first.Start();
+        second.Start();
+        return (((IPEndPoint)first.LocalEndpoint).Port, ((IPEndPoint)second.LocalEndpoint).Port);
     }
 }
