@@ -35,9 +35,12 @@ public sealed class MalformedTransportTests(RoomServerFixture fixture) : IClassF
                 case "before hello": await bad.SendAsync(RoomMessage.JoinRoom, room); break;
                 default: await bad.SendRawAsync(new byte[] { RoomProtocol.Version, 200, 0x90 }); break;
             }
+            // The reason comes in the Disconnect frame, then in the close itself.
+            var disconnect = await bad.NextFrameAsync(f => f.Code == RoomMessage.Disconnect, what: "the Disconnect frame");
+            Assert.Equal((long)DisconnectCause.ProtocolError, disconnect.Fields[0]);
+            Assert.False(string.IsNullOrWhiteSpace((string?)disconnect.Fields[1]));
             await TestSupport.Bounded.WaitAsync(bad.Ended, "the server to close the bad socket");
-            Assert.False(string.IsNullOrWhiteSpace(bad.Closed.Reason));
-            Assert.True(bad.Closed.Status is WebSocketCloseStatus.ProtocolError, $"{kind}: {bad.Closed.Status} {bad.Closed.Reason}");
+            Assert.True(bad.Closed.Status is null or WebSocketCloseStatus.ProtocolError, $"{kind}: {bad.Closed.Status} {bad.Closed.Reason}");
 
             await a.RaiseAsync(7, (byte)i, ReceiverGroup.Others);
             Assert.Equal((byte)i, (byte)(long)(await b.NextEventAsync()).Content!);
