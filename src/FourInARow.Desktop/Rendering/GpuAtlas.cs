@@ -71,12 +71,35 @@ internal sealed class GpuAtlas : IDisposable
             return Build(device, 0, 0, null);
         }
 
+        // Rows below the last sprite stay out of the texture and the cache: memory for nothing.
+        var used = UsedRows(atlasPng, height);
+        if (used < height)
+        {
+            Array.Resize(ref pixels, width * used);
+            height = used;
+        }
+
         if (cache is not null)
         {
             DecodedAtlasCache.Write(cache, width, height, pixels);
         }
 
         return Build(device, width, height, pixels);
+    }
+
+    /// <summary>The rows the sprites of the picture's atlas.json reach (all rows when it cannot be read).</summary>
+    internal static int UsedRows(string atlasPng, int height)
+    {
+        try
+        {
+            var json = Path.ChangeExtension(atlasPng, ".json");
+            var sprites = FourInARow.Engine.Rendering.SpriteAtlas.Parse(File.ReadAllText(json), "atlas").Sprites;
+            return sprites.Count == 0 ? height : Math.Clamp(sprites.Max(sp => sp.Y + sp.Height) + 2, 1, height);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or FormatException or InvalidDataException or InvalidOperationException)
+        {
+            return height;
+        }
     }
 
     /// <summary>The texture with room for a picture of this size (filled from <paramref name="pixels"/> when given), the white block and the glyphs.</summary>
