@@ -22,6 +22,14 @@ public static partial class SceneSettings
     public const string FriendFollowingLabel = "Unfollow";
     public const string FriendsTip = "Play online and follow the players you meet \nto see them here.";
 
+    // Invite panel beside the share window's card: its width in a wide window, its height in a tall one
+    public static readonly Vector2 InvitePanelSize = new(500f, 560f);
+    public const float InvitePanelGap = 20f;
+    public const string InvitePanelTitle = "Invite a friend";
+    public const float InviteRowHeight = 120f;
+    public const float InviteAvatarSize = 84f;
+    public static readonly Vector2 InviteButtonSize = new(150f, 76f);
+
     // The game screen's friends button, left of the pause button
     public const float HomeFriendsButtonGap = 20f;
 }

@@ -9,6 +9,9 @@ public sealed partial class UIGameSceneController
     /// <summary>The friends window's list.</summary>
     public UIFriendsPanel? friendsPanel;
 
+    /// <summary>The share window's list of friends to invite into the room just created.</summary>
+    public UIFriendsPanel? invitePanel;
+
     public void onPunFriendsReady(bool ready)
     {
         SetInteractable(friendsButton, ready);

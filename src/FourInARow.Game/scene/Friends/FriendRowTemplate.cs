@@ -17,10 +17,11 @@ public static class FriendRowTemplate
     private static UIFriendItem Build(RectTransform? parent, bool invitePanel)
     {
         var row = new GameObject("FriendRow", parent);
-        row.Transform.sizeDelta = new Vector2(0f, SceneSettings.FriendRowHeight);
+        var height = invitePanel ? SceneSettings.InviteRowHeight : SceneSettings.FriendRowHeight;
+        row.Transform.sizeDelta = new Vector2(0f, height);
         UIWidgets.Image(row, SceneSettings.RowSprite, Color.White);
 
-        var avatarSize = SceneSettings.FriendAvatarSize;
+        var avatarSize = invitePanel ? SceneSettings.InviteAvatarSize : SceneSettings.FriendAvatarSize;
         var avatar = UIWidgets.Node(row.Transform, "Avatar");
         UIWidgets.Place(avatar.Transform, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(avatarSize));
         var picture = UIWidgets.Image(avatar, null, Color.White);
@@ -30,19 +31,20 @@ public static class FriendRowTemplate
         UIWidgets.Place(dot.Transform, new Vector2(1f, 0f), Vector2.Zero, new Vector2(SceneSettings.FriendStatusDotSize));
         var status = UIWidgets.Image(dot, SceneSettings.CircleSprite, Color.White);
 
-        var buttonSize = SceneSettings.FriendButtonSize;
-        var textLeft = 20f + avatarSize + 24f;
-        var textRight = buttonSize.X + 44f;
-        var name = UIWidgets.Stretched(row.Transform, "Name", textLeft, SceneSettings.FriendRowHeight / 2f, textRight, 14f);
+        var buttonSize = invitePanel ? SceneSettings.InviteButtonSize : SceneSettings.FriendButtonSize;
+        var textLeft = 20f + avatarSize + 20f;
+        var textRight = buttonSize.X + 36f;
+        var name = UIWidgets.Stretched(row.Transform, "Name", textLeft, height / 2f, textRight, 14f);
         var nameLabel = UIWidgets.Label(name, string.Empty, SceneSettings.FriendNameFontSize, UIPalette.Cloud, TextAnchor.MiddleLeft, bold: true);
         nameLabel.fitToWidth = true;
-        var login = UIWidgets.Stretched(row.Transform, "LastLogin", textLeft, 14f, textRight, SceneSettings.FriendRowHeight / 2f);
+        var login = UIWidgets.Stretched(row.Transform, "LastLogin", textLeft, 14f, textRight, height / 2f);
         var loginLabel = UIWidgets.Label(login, string.Empty, SceneSettings.FriendLoginFontSize, UIPalette.Mist, TextAnchor.MiddleLeft);
         loginLabel.fitToWidth = true;
 
         var button = UIWidgets.Button(row.Transform, "ChallengeButton", SceneSettings.SecondaryButtonSprite,
             invitePanel ? "Invite" : SceneSettings.FriendFollowingLabel, SceneSettings.FriendButtonFontSize, UIPalette.Cloud, out var label);
-        var initial = new Vector2(-24f, 0f);
+        label.fitToWidth = true;
+        var initial = new Vector2(-20f, 0f);
         UIWidgets.Place(button.Transform, new Vector2(1f, 0.5f), initial, buttonSize);
 
         var cell = row.AddComponent<UIFriendItem>();

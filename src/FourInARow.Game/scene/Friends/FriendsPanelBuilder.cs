@@ -24,7 +24,7 @@ public static class FriendsPanelBuilder
 
         var list = view.AddComponent<UIFriendsPanelScrollView>();
         list.cellObject = FriendRowTemplate.Create(invitePanel);
-        list.defaultCellSize = SceneSettings.FriendRowHeight;
+        list.defaultCellSize = invitePanel ? SceneSettings.InviteRowHeight : SceneSettings.FriendRowHeight;
         list.spacing = SceneSettings.FriendRowSpacing;
         var pad = SceneSettings.FriendsListPadding;
         list.contentPadding = new RectOffset(pad, pad, pad, pad);

@@ -3,6 +3,7 @@ using FourInARow.Engine.Mathematics;
 using FourInARow.Engine.Scenes;
 using FourInARow.Engine.UI;
 using FourInARow.Engine.UI.Controls;
+using FourInARow.Game.Online;
 using FourInARow.Game.Session;
 using FourInARow.Game.UI;
 
@@ -23,6 +24,20 @@ public static class FriendsWindowBuilder
         var area = UIWidgets.Stretched(panel.Card, "FriendsPanel", inset, inset, inset, SceneSettings.FriendsListTop);
         ui.friendsPanel = FriendsPanelBuilder.Build(area.Transform, panel.Window, invitePanel: false);
         return panel.Window;
+    }
+
+    /// <summary>The share window's invite panel: the friends, each with a button that invites them into the room
+    /// just created.</summary>
+    public static UIFriendsPanel BuildInvitePanel(UIWindow shareWindow, RectTransform card, RectTransform screen)
+    {
+        var go = UIWidgets.Node(card, "InvitePanel");
+        go.AddComponent<InvitePanelPlacement>().screen = screen;
+        UIWidgets.Image(UIWidgets.Stretched(go.Transform, "Background"), "panel", Color.White, raycastTarget: true);
+        var title = UIWidgets.Node(go.Transform, "Title");
+        UIWidgets.Place(title.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(SceneSettings.InvitePanelSize.X - 60f, 56f));
+        UIWidgets.Label(title, SceneSettings.InvitePanelTitle, 36, UIPalette.Cloud, bold: true).fitToWidth = true;
+        var area = UIWidgets.Stretched(go.Transform, "FriendsPanel", 24f, 24f, 24f, 96f);
+        return FriendsPanelBuilder.Build(area.Transform, shareWindow, invitePanel: true);
     }
 
     /// <summary>A round button just left of the pause button, moving with it between layouts.</summary>

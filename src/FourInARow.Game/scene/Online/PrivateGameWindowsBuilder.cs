@@ -38,6 +38,7 @@ internal static class PrivateGameWindowsBuilder
         share.onClick.AddListener(ui.SharePrivateGameRoomCode);
         var wait = FootButton(card, "WaitInRoomButton", SceneSettings.PrimaryButtonSprite, SceneSettings.WaitLabel, 1f);
         wait.onClick.AddListener(ui.WaitInPrivateRoom);
+        ui.invitePanel = Friends.FriendsWindowBuilder.BuildInvitePanel(panel.Window, card, parent);
         return panel.Window;
     }
 
