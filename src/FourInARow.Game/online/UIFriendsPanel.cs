@@ -31,13 +31,21 @@ public sealed class UIFriendsPanel : Component
         friendsPanelScrollView?.StartScrollView(friends);
     }
 
+    /// <summary>An invite panel lists quietly: a loading screen would cover the share window it sits beside,
+    /// whose own buttons the player needs meanwhile.</summary>
     public void LoadFriends()
     {
-        DialogBox.ShowLoadingScreen("Fetching friends", showNativeAd: false, hideLoadingWheel: false, showCancelButton: false);
-        if (PlayFabManager.instance is not { } backend)
+        // A backend that cannot send would never answer, leaving the loading screen up for good.
+        if (PlayFabManager.instance is not { loggedInToCurrentSession: true } backend || !Session.Game.isConnectedToInternet)
         {
             ShowErrorWindow("Fetching friends failed");
+            tipText?.SetActive(true);
             return;
+        }
+
+        if (!isInvitePanel)
+        {
+            DialogBox.ShowLoadingScreen("Fetching friends", showNativeAd: false, hideLoadingWheel: false, showCancelButton: false);
         }
 
         backend.GetFriendsList((success, list) =>
@@ -72,7 +80,7 @@ public sealed class UIFriendsPanel : Component
             friends.Add(new FriendItem(entry.Profile.DisplayName ?? string.Empty, entry.FriendPlayerId, online, isInvitePanel, entry.Profile.LastLogin));
         }
 
-        DialogBox.HideLoadingScreen();
+        HideLoading();
         Debug.Log("GetFriendsList FriendItem Count " + friends.Count);
         if (friends.Count > 0)
         {
@@ -82,7 +90,7 @@ public sealed class UIFriendsPanel : Component
 
     public void ShowErrorWindow(string message)
     {
-        DialogBox.HideLoadingScreen();
+        HideLoading();
         if (isInvitePanel)
         {
             return;
@@ -95,6 +103,14 @@ public sealed class UIFriendsPanel : Component
                 friendsWindow?.CloseWindow(false);
             }
         });
+    }
+
+    private void HideLoading()
+    {
+        if (!isInvitePanel)
+        {
+            DialogBox.HideLoadingScreen();
+        }
     }
 
     protected override void OnEnable()

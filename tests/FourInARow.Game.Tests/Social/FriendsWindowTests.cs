@@ -75,8 +75,8 @@ public sealed class FriendsWindowTests : SocialTest
         Assert.False(FriendsWindow.IsActive);
         Tap(Ui.friendsButtonHomeScreen!.GameObject);
         Step(0.15);
-        Assert.Equal("Fetching friends", LoadingText);
         Assert.True(StepUntil(() => !DialogBox.showingLoadingScreen));
+        Assert.Equal("Fetching friends", DialogBox.mInst!.mBox!.loadingText!.text);
         Assert.True(StepUntil(() => ShownRows.Count == 3 && ShownRows[0].item!.guestAvatarID >= 0 && ShownRows[2].item!.guestAvatarID >= 0));
         Step(0.3);
 
@@ -152,6 +152,18 @@ public sealed class FriendsWindowTests : SocialTest
         AnswerDialog();
         Step(0.3);
         Assert.False(FriendsWindow.IsActive);
+    }
+
+    [Fact]
+    public void Without_a_backend_session_the_failure_shows_at_once_instead_of_a_loading_screen_that_never_ends()
+    {
+        Game.Account.PlayFabManager.instance!.loggedInToCurrentSession = false;
+        Ui.ShowFriendsWindow();
+        Step(0.9);
+
+        Assert.Equal("Fetching friends failed", DialogBody);
+        Assert.False(DialogBox.showingLoadingScreen);
+        Assert.DoesNotContain(Backend.Calls, c => c.Route == BackendRoutes.FriendsList);
     }
 
     [Fact]
