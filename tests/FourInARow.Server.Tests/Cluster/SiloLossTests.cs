@@ -1,4 +1,5 @@
 using FourInARow.Protocol.Rooms;
+using FourInARow.Server.Cluster.Grains;
 using FourInARow.Server.Cluster.Node;
 
 namespace FourInARow.Server.Tests.Cluster;
@@ -40,6 +41,12 @@ public sealed class SiloLossTests : IAsyncLifetime
         await keptHost.Until(m => m.Events.Count() == 1, "the answer in the kept room");
         await keptGuest.Until(m => m.Events.Count() == 2, "the next move in the kept room");
         Assert.Equal([1, 3], keptGuest.Events.Select(e => (int)e.Content[0]));
+
+        // The lost room's member on a surviving node learns it at its next move, once.
+        await lostSeat.RaiseEvent(1, 1, ReceiverGroup.Others, EventCaching.DoNotCache, [4]);
+        await lostSeat.RaiseEvent(2, 1, ReceiverGroup.Others, EventCaching.DoNotCache, [5]);
+        Assert.Single(lostGuest.Received.OfType<RoomLostMessage>());
+        Assert.Empty(keptGuest.Received.OfType<RoomLostMessage>());
 
         // The lost room is gone: taking a place back in it fails (the game falls back to the computer), from
         // any surviving node, and its name is free again.

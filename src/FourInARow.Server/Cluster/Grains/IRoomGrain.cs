@@ -15,15 +15,18 @@ public interface IRoomGrain : IGrainWithStringKey
 
     Task<EnterResult> Rejoin(MemberRef member, uint lastReceived);
 
-    Task Leave(string userId, bool becomeInactive);
+    // The member commands answer whether the room held the member: false when the room is gone (its node
+    // died and this is a fresh activation) or the member no longer has a place in it.
 
-    Task Drop(string userId);
+    Task<bool> Leave(string userId, bool becomeInactive);
 
-    Task RaiseEvent(string userId, uint seq, byte code, byte receivers, byte caching, byte[] content);
+    Task<bool> Drop(string userId);
 
-    Task Ack(string userId, uint upTo);
+    Task<bool> RaiseEvent(string userId, uint seq, byte code, byte receivers, byte caching, byte[] content);
 
-    Task AckApplied(string userId);
+    Task<bool> Ack(string userId, uint upTo);
+
+    Task<bool> AckApplied(string userId);
 
     /// <summary>A room error code when refused, else null.</summary>
     Task<int?> SetProperties(string userId, bool? isOpen, bool? isVisible);

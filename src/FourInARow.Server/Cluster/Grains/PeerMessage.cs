@@ -30,3 +30,7 @@ public sealed record LeftRoomMessage : PeerMessage;
 
 [GenerateSerializer, Immutable]
 public sealed record KickMessage([property: Id(0)] byte Cause, [property: Id(1)] string Reason) : PeerMessage;
+
+/// <summary>Not from the room: a command found the room gone (its node died) or without this member.</summary>
+[GenerateSerializer, Immutable]
+public sealed record RoomLostMessage : PeerMessage;

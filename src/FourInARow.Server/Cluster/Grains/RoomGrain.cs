@@ -66,16 +66,16 @@ public sealed partial class RoomGrain(IOptions<RoomsOptions> options, TimeProvid
         });
     }
 
-    public Task Leave(string userId, bool becomeInactive) => OnPeer(userId, (room, peer) => room.Leave(peer, becomeInactive));
+    public Task<bool> Leave(string userId, bool becomeInactive) => OnPeer(userId, (room, peer) => room.Leave(peer, becomeInactive));
 
-    public Task Drop(string userId) => OnPeer(userId, (room, peer) => room.Drop(peer));
+    public Task<bool> Drop(string userId) => OnPeer(userId, (room, peer) => room.Drop(peer));
 
-    public Task RaiseEvent(string userId, uint seq, byte code, byte receivers, byte caching, byte[] content) =>
+    public Task<bool> RaiseEvent(string userId, uint seq, byte code, byte receivers, byte caching, byte[] content) =>
         OnPeer(userId, (room, peer) => room.RaiseEvent(peer, seq, code, (ReceiverGroup)receivers, (EventCaching)caching, content));
 
-    public Task Ack(string userId, uint upTo) => OnPeer(userId, (room, peer) => room.Ack(peer, upTo));
+    public Task<bool> Ack(string userId, uint upTo) => OnPeer(userId, (room, peer) => room.Ack(peer, upTo));
 
-    public Task AckApplied(string userId) => OnPeer(userId, (room, peer) => room.AckApplied(peer));
+    public Task<bool> AckApplied(string userId) => OnPeer(userId, (room, peer) => room.AckApplied(peer));
 
     public Task<int?> SetProperties(string userId, bool? isOpen, bool? isVisible)
     {
@@ -121,11 +121,11 @@ public sealed partial class RoomGrain(IOptions<RoomsOptions> options, TimeProvid
         return peer;
     }
 
-    private Task OnPeer(string userId, Action<Room, RemotePeer> command)
+    private Task<bool> OnPeer(string userId, Action<Room, RemotePeer> command)
     {
-        if (_room is null || !_peers.TryGetValue(userId, out var peer))
+        if (_room is not { } current || !_peers.TryGetValue(userId, out var peer) || !current.IsSeated(peer))
         {
-            return Task.CompletedTask;
+            return Task.FromResult(false);
         }
         return Run(room =>
         {

@@ -13,6 +13,7 @@ public sealed class ClusterSeat : IDisposable
     private readonly IRoomMemberObserver _reference;
     private readonly object _lock = new();
     private Task _tail = Task.CompletedTask;
+    private bool _lost;
 
     internal ClusterSeat(IGrainFactory grains, IClusterRoomMember member)
     {
@@ -37,7 +38,13 @@ public sealed class ClusterSeat : IDisposable
     public Task RaiseEvent(uint seq, byte code, ReceiverGroup receivers, EventCaching caching, byte[] content) =>
         Then(room => room.RaiseEvent(Member.UserId, seq, code, (byte)receivers, (byte)caching, content));
 
-    public Task Leave(bool becomeInactive) => Then(room => room.Leave(Member.UserId, becomeInactive));
+    public Task Leave(bool becomeInactive) => Then(async room =>
+    {
+        await room.Leave(Member.UserId, becomeInactive);
+        // Out of the room by choice: nothing later is a lost room.
+        _lost = true;
+        return true;
+    });
 
     public Task Drop() => Then(room => room.Drop(Member.UserId));
 
@@ -48,7 +55,7 @@ public sealed class ClusterSeat : IDisposable
     /// reach the room in the order the connection sent them (event numbers follow each other), so each
     /// waits for the one before.
     /// </summary>
-    private Task Then(Func<IRoomGrain, Task> command)
+    private Task Then(Func<IRoomGrain, Task<bool>> command)
     {
         if (Room is not { } room)
         {
@@ -62,7 +69,7 @@ public sealed class ClusterSeat : IDisposable
         }
     }
 
-    private static async Task Next(Task previous, IRoomGrain room, Func<IRoomGrain, Task> command)
+    private async Task Next(Task previous, IRoomGrain room, Func<IRoomGrain, Task<bool>> command)
     {
         try
         {
@@ -72,7 +79,12 @@ public sealed class ClusterSeat : IDisposable
         {
             // That command's caller has its failure; the next command still goes.
         }
-        await command(room);
+        if (!await command(room) && !_lost)
+        {
+            // Said once: the connection ends its game (the player's rejoin then finds no place and falls back).
+            _lost = true;
+            Member.Receive(new RoomLostMessage());
+        }
     }
 
     public void Dispose() => _grains.DeleteObjectReference<IRoomMemberObserver>(_reference);
