@@ -4,9 +4,12 @@ namespace FourInARow.Protocol.Rooms;
 /// This client's place in one room, kept across a dropped connection so a rejoin can take it back: the last
 /// event number received, and the own events not yet acknowledged (resent after a rejoin).
 /// </summary>
-internal sealed class ClientMembership(string roomName)
+internal sealed class ClientMembership(string roomName, int playerTtlMs)
 {
     public string RoomName { get; } = roomName;
+
+    /// <summary>How long the room keeps this player's place after a cut; 0 when it keeps none.</summary>
+    public int PlayerTtlMs { get; } = playerTtlMs;
 
     public uint LastReceived { get; set; }
 

@@ -68,7 +68,7 @@ public sealed partial class RoomClient
         socket.Options.CollectHttpResponseDetails = true;
         var connection = new ClientConnection(socket, _options.Time);
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
-        limit.CancelAfter(_options.ConnectTimeout);
+        limit.CancelAfter(rejoin ? RejoinTimeout() : _options.ConnectTimeout);
         try
         {
             var ticket = await _options.TicketSupplier(limit.Token).ConfigureAwait(false);
@@ -117,6 +117,20 @@ public sealed partial class RoomClient
             SendRejoin(connection);
         }
         return true;
+    }
+
+    /// <summary>
+    /// A rejoin that is not welcomed within the room's time to live finds its place gone anyway: give up
+    /// then, so the player hears of the lost game instead of waiting on a server that does not answer.
+    /// </summary>
+    private TimeSpan RejoinTimeout()
+    {
+        int ttl;
+        lock (_gate)
+        {
+            ttl = _membership?.PlayerTtlMs ?? 0;
+        }
+        return ttl > 0 ? TimeSpan.FromMilliseconds(Math.Min(ttl, _options.ConnectTimeout.TotalMilliseconds)) : _options.ConnectTimeout;
     }
 
     private bool FailConnect(DisconnectCause cause, string message)

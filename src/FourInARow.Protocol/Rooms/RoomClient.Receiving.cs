@@ -145,7 +145,7 @@ public sealed partial class RoomClient
             }
             else
             {
-                _membership = new ClientMembership(name);
+                _membership = new ClientMembership(name, room.Options.PlayerTtlMs);
             }
         }
         if (leftLobby)

@@ -146,6 +146,19 @@ public sealed class RealServerTests : SessionHostTest, IAsyncLifetime
         await stopping;
     }
 
+    [Fact]
+    public async Task A_server_that_stops_answering_mid_game_ends_in_Oops_within_the_rooms_time_to_live()
+    {
+        await using var bot = await StartWithBotAsync();
+        _relay.Silence();
+
+        // The cut is noticed after the client's receive time-out; the rejoin then gets the room's 2 s time to
+        // live, not the 10 s of a first connect.
+        Assert.True(await StepUntil(() => Game.UI.DialogBox.showingDialog, 7), "no dialog while the server was silent");
+        Assert.Equal("You got disconnected \nfrom the game.", Game.UI.DialogBox.mInst?.mBox?.body?.text);
+        Assert.False(Photon.isInRoom);
+    }
+
     private async Task<ProtocolBot> StartWithBotAsync()
     {
         var manager = GameManager.instance!;

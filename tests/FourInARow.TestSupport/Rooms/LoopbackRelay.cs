@@ -16,6 +16,7 @@ public sealed class LoopbackRelay : IAsyncDisposable
     private readonly object _lock = new();
     private readonly List<Link> _links = [];
     private readonly Task _accepting;
+    private volatile bool _silent;
 
     public LoopbackRelay(Uri server)
     {
@@ -44,6 +45,18 @@ public sealed class LoopbackRelay : IAsyncDisposable
 
     /// <summary>Stops forwarding on every relayed connection; they stay open until <see cref="Cut"/> or disposal.</summary>
     public void Stall()
+    {
+        StallLinks();
+    }
+
+    /// <summary>A server that stops answering: what is open stalls, and new connections are accepted but stall too.</summary>
+    public void Silence()
+    {
+        _silent = true;
+        StallLinks();
+    }
+
+    private void StallLinks()
     {
         foreach (var link in Snapshot())
         {
@@ -90,7 +103,7 @@ public sealed class LoopbackRelay : IAsyncDisposable
                 server.Dispose();
                 continue;
             }
-            var link = new Link(client, server);
+            var link = new Link(client, server) { Stalled = _silent };
             lock (_lock)
             {
                 _links.RemoveAll(l => l.Ended);
