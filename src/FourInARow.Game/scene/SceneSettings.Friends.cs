@@ -25,6 +25,8 @@ public static partial class SceneSettings
     // Invite panel beside the share window's card: its width in a wide window, its height in a tall one
     public static readonly Vector2 InvitePanelSize = new(500f, 560f);
     public const float InvitePanelGap = 20f;
+    public const float InvitePanelMinWidth = 440f;
+    public const float InvitePanelMinHeight = 240f;
     public const string InvitePanelTitle = "Invite a friend";
     public const float InviteRowHeight = 120f;
     public const float InviteAvatarSize = 84f;

@@ -31,7 +31,9 @@ public static class FriendsWindowBuilder
     public static UIFriendsPanel BuildInvitePanel(UIWindow shareWindow, RectTransform card, RectTransform screen)
     {
         var go = UIWidgets.Node(card, "InvitePanel");
-        go.AddComponent<InvitePanelPlacement>().screen = screen;
+        var placement = go.AddComponent<InvitePanelPlacement>();
+        placement.screen = screen;
+        placement.card = card;
         UIWidgets.Image(UIWidgets.Stretched(go.Transform, "Background"), "panel", Color.White, raycastTarget: true);
         var title = UIWidgets.Node(go.Transform, "Title");
         UIWidgets.Place(title.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(SceneSettings.InvitePanelSize.X - 60f, 56f));

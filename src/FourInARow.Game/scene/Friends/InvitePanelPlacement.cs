@@ -3,47 +3,56 @@ using FourInARow.Engine.Scenes;
 
 namespace FourInARow.Game.Scene.Friends;
 
-/// <summary>Keeps the invite panel beside the share window's card: to its right in a wide window, below it in a
-/// tall one, where the space is.</summary>
+/// <summary>Keeps the invite panel beside the share window's card where the space is: to its right in a wide
+/// window, below it in a tall one or where the right side is too narrow for a row.</summary>
 public sealed class InvitePanelPlacement : Component
 {
+    private const float ScreenMargin = 16f;
+
     public RectTransform? screen;
 
-    private bool? _portrait;
+    public RectTransform? card;
 
-    protected override void OnEnable() => _portrait = null;
+    private Vector4 _last;
+
+    protected override void OnEnable() => _last = default;
 
     protected override void LateUpdate()
     {
-        if (screen is null)
+        if (screen is null || card is null)
         {
             return;
         }
 
-        var size = screen.Size;
-        var portrait = size.Y > size.X;
-        if (_portrait == portrait)
-        {
-            return;
-        }
-
-        _portrait = portrait;
-        var t = Transform;
+        // Free space beside the card, in the card's own (unscaled) units.
+        var scale = MathF.Max(card.localScale.X, 0.01f);
+        var view = screen.Size / scale;
+        var size = card.Size;
         var gap = SceneSettings.InvitePanelGap;
-        var panel = SceneSettings.InvitePanelSize;
-        if (portrait)
+        var right = ((view.X - size.X) / 2f) - gap - ScreenMargin;
+        var below = ((view.Y - size.Y) / 2f) - gap - ScreenMargin;
+        var key = new Vector4(view, right, below);
+        if (key == _last)
         {
-            t.anchorMin = t.anchorMax = new Vector2(0.5f, 0f);
-            t.pivot = new Vector2(0.5f, 1f);
-            t.anchoredPosition = new Vector2(0f, -gap);
-            t.sizeDelta = new Vector2(SceneSettings.ShareWindowSize.X, panel.Y);
+            return;
         }
-        else
+
+        _last = key;
+        var wanted = SceneSettings.InvitePanelSize;
+        var t = Transform;
+        if (right >= SceneSettings.InvitePanelMinWidth || below < SceneSettings.InvitePanelMinHeight)
         {
             t.anchorMin = t.anchorMax = new Vector2(1f, 0.5f);
             t.pivot = new Vector2(0f, 0.5f);
             t.anchoredPosition = new Vector2(gap, 0f);
-            t.sizeDelta = new Vector2(panel.X, SceneSettings.ShareWindowSize.Y);
+            t.sizeDelta = new Vector2(MathF.Min(wanted.X, MathF.Max(right, SceneSettings.InvitePanelMinWidth)), size.Y);
+        }
+        else
+        {
+            t.anchorMin = t.anchorMax = new Vector2(0.5f, 0f);
+            t.pivot = new Vector2(0.5f, 1f);
+            t.anchoredPosition = new Vector2(0f, -gap);
+            t.sizeDelta = new Vector2(size.X, MathF.Min(wanted.Y, below));
         }
     }
 }
