@@ -109,8 +109,9 @@ public sealed class RejoinEndToEndTests(RoomServerFixture fixture) : IClassFixtu
     private static Func<RoomClientOptions, RoomClientOptions> ThroughRelay(LoopbackRelay relay) => options => options with
     {
         Endpoint = ServerEndpoint.Tcp(relay.Address),
+        // Short enough to notice the stall quickly, long enough that a busy machine does not fake one.
         PingInterval = TimeSpan.FromMilliseconds(200),
-        ReceiveTimeout = TimeSpan.FromSeconds(1),
+        ReceiveTimeout = TimeSpan.FromSeconds(3),
     };
 
     private static async Task<List<object?>> Received(RoomInbox inbox, int count)

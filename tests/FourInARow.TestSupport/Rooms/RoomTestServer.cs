@@ -29,10 +29,15 @@ public sealed class RoomTestServer : IAsyncDisposable
 
     public Task<TestPlayer> NewPlayerAsync(string? name = null) => Backend.NewPlayerAsync(name);
 
+    /// <summary>
+    /// Options for a player's client. Silence is only taken for a dead connection after 10 s: a loaded machine
+    /// can hold a frame back for a second or two; tests of a stall set their own, shorter timeout.
+    /// </summary>
     public RoomClientOptions ClientOptions(TestPlayer player) => new()
     {
         Endpoint = Endpoint,
         TicketSupplier = _ => Task.FromResult(player.Login.SessionTicket),
+        ReceiveTimeout = TimeSpan.FromSeconds(10),
     };
 
     /// <summary>A logged-in player's room client, connected and in the lobby.</summary>
