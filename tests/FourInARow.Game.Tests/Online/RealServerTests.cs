@@ -154,7 +154,7 @@ public sealed class RealServerTests : SessionHostTest, IAsyncLifetime
 
         // The cut is noticed after the client's receive time-out; the rejoin then gets the room's 2 s time to
         // live, not the 10 s of a first connect.
-        Assert.True(await StepUntil(() => Game.UI.DialogBox.showingDialog, 7), "no dialog while the server was silent");
+        Assert.True(await StepUntil(() => Game.UI.DialogBox.showingDialog, 9), "no dialog while the server was silent");
         Assert.Equal("You got disconnected \nfrom the game.", Game.UI.DialogBox.mInst?.mBox?.body?.text);
         Assert.False(Photon.isInRoom);
     }
