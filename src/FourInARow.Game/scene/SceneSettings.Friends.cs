@@ -32,6 +32,8 @@ public static partial class SceneSettings
     public const float InviteAvatarSize = 84f;
     public static readonly Vector2 InviteButtonSize = new(150f, 76f);
 
-    // The game screen's friends button, left of the pause button
-    public const float HomeFriendsButtonGap = 20f;
+    // The game screen's friends and share buttons, in a row left of the pause button; small enough that in
+    // portrait they stay clear of the second column of mode buttons
+    public const float HomeFriendsButtonGap = 12f;
+    public const float HomeSideButtonSize = 88f;
 }

@@ -20,7 +20,4 @@ public static partial class SceneSettings
     public const int RateButtonFontSize = 36;
     public const string RateNowLabel = "Rate Now";
     public const string RateLaterLabel = "Later";
-
-    // The share button, below the pause button
-    public const float ShareButtonGap = 20f;
 }

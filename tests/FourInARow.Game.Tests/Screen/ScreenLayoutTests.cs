@@ -43,7 +43,7 @@ public sealed class ScreenLayoutTests : SessionHostTest
         Host.RunFor(2);
         var ui = m.uiGameSceneController!;
         var window = new Rect(0f, 0f, width, height);
-        var buttons = new[] { "PlayerVsAIButton", "PlayerVsPlayerButton", "OnlineRandomButton", "OnlinePrivateButton", "PauseButton" }.Select(Named).ToArray();
+        var buttons = new[] { "PlayerVsAIButton", "PlayerVsPlayerButton", "OnlineRandomButton", "OnlinePrivateButton", "PauseButton", "FriendsHomeButton", "ShareButton" }.Select(Named).ToArray();
         var game = new[]
         {
             Bounds(m.fourInARow!.gridUICellRoot!.Find("BG")!), Bounds(m.statusText!.rectTransform), Bounds(ui.lineIndicator!),

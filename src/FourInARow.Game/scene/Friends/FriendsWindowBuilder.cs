@@ -45,13 +45,13 @@ public static class FriendsWindowBuilder
     /// <summary>A round button just left of the pause button, moving with it between layouts.</summary>
     public static Button BuildHomeButton(RectTransform pauseButton, UIGameSceneController ui)
     {
-        var size = SceneSettings.PauseButtonSize;
+        var size = SceneSettings.HomeSideButtonSize;
         var go = UIWidgets.Node(pauseButton, "FriendsHomeButton");
         UIWidgets.Place(go.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(size));
         go.Transform.pivot = new Vector2(1f, 0.5f);
         go.Transform.anchoredPosition = new Vector2(-SceneSettings.HomeFriendsButtonGap, 0f);
         var disc = UIWidgets.Image(go, SceneSettings.CircleSprite, UIPalette.Indigo600, raycastTarget: true);
-        UIWidgets.Image(UIWidgets.Stretched(go.Transform, "Icon", 20f, 20f, 20f, 20f), SceneSettings.FriendsIcon, SceneSettings.IconColor);
+        UIWidgets.Image(UIWidgets.Stretched(go.Transform, "Icon", 18f, 18f, 18f, 18f), SceneSettings.FriendsIcon, SceneSettings.IconColor);
         var button = go.AddComponent<Button>();
         button.targetGraphic = disc;
         button.interactable = false;

@@ -40,15 +40,18 @@ public static class RateAndShareBuilder
         return panel.Window;
     }
 
-    /// <summary>A round button just below the pause button, moving with it between layouts.</summary>
+    /// <summary>A round button left of the friends button, both beside the pause button and moving with it
+    /// between layouts; not inside the friends button, whose dimming while disabled is not its own.</summary>
     public static Button BuildShareButton(RectTransform pauseButton, UIGameSceneController ui)
     {
+        var size = SceneSettings.HomeSideButtonSize;
+        var gap = SceneSettings.HomeFriendsButtonGap;
         var go = UIWidgets.Node(pauseButton, "ShareButton");
-        UIWidgets.Place(go.Transform, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(SceneSettings.PauseButtonSize));
-        go.Transform.pivot = new Vector2(0.5f, 1f);
-        go.Transform.anchoredPosition = new Vector2(0f, -SceneSettings.ShareButtonGap);
+        UIWidgets.Place(go.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(size));
+        go.Transform.pivot = new Vector2(1f, 0.5f);
+        go.Transform.anchoredPosition = new Vector2(-(gap + size + gap), 0f);
         var disc = UIWidgets.Image(go, SceneSettings.CircleSprite, UIPalette.Indigo600, raycastTarget: true);
-        UIWidgets.Image(UIWidgets.Stretched(go.Transform, "Icon", 22f, 22f, 22f, 22f), "icon_share", SceneSettings.IconColor);
+        UIWidgets.Image(UIWidgets.Stretched(go.Transform, "Icon", 20f, 20f, 20f, 20f), "icon_share", SceneSettings.IconColor);
         var button = go.AddComponent<Button>();
         button.targetGraphic = disc;
         button.onClick.AddListener(ui.ShareGame);
