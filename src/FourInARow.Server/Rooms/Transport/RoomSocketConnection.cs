@@ -65,7 +65,9 @@ internal sealed class RoomSocketConnection(WebSocket socket, TimeProvider time) 
         var small = new byte[SmallFrame];
         try
         {
-            while (socket.State == WebSocketState.Open)
+            // Also after our close went out: the peer's answer must be read, or closing the socket with it unread
+            // resets the connection and can drop our last frames (the reason) before they leave.
+            while (socket.State is WebSocketState.Open or WebSocketState.CloseSent)
             {
                 var result = await socket.ReceiveAsync(small.AsMemory(), token);
                 if (result.MessageType == WebSocketMessageType.Close)
