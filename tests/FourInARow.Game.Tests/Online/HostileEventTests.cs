@@ -78,6 +78,26 @@ public sealed class HostileEventTests : OnlineTest
     }
 
     [Fact]
+    public void After_a_restart_that_this_device_begins_its_turn_is_timed_too()
+    {
+        var bot = StartRandomGameAsMaster();
+        for (var row = 0; row < 4; row++)
+        {
+            Board.cells[(row * 7) + 6].SetState(ChipColor.Chip2);
+        }
+
+        bot.Send(PunEvents.GAMEOVER, Over(1, false));
+        Step(4.2);
+        Assert.Equal((byte)1, bot.Received(PunEvents.RESTARTGAME).Single().Content);
+        Assert.Equal("Your Turn", Status);
+
+        Step(30.2);
+        var surrender = bot.Received(PunEvents.GAMEOVER).Last();
+        Assert.Equal(1, ((IReadOnlyDictionary<string, object>)surrender.Content!)[PhotonManager.KeyWinner]);
+        Assert.Equal(1, Rooms.Sent.Count(s => s.Code == PunEvents.GAMEOVER));
+    }
+
+    [Fact]
     public void The_opponents_turn_running_out_sends_nothing_from_this_device()
     {
         var bot = StartRandomGameAsMaster();
