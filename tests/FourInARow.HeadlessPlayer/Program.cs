@@ -14,8 +14,9 @@ using FourInARow.Game.Session;
 using FourInARow.HeadlessPlayer;
 using FourInARow.Protocol.Transport;
 
-// Reports go to stdout, one line each: "CODE c" for a created private room, "GAME n first=f winner=w
-// board=cells" at every game over, "DONE" at the end; "FAIL reason" when the run cannot finish.
+// Reports go to stdout, one line each: "CODE c" for a created private room, "MOVE column" for each own move,
+// "CUT" and "REJOINED" around a lost connection, "GAME n first=f winner=w board=cells" at every game over,
+// "DONE" at the end; "FAIL reason" when the run cannot finish.
 var options = PlayerOptions.Parse(args);
 RandomSource.Reseed(options.Seed);
 var endpoint = ServerEndpoint.Parse(options.Server);
@@ -34,6 +35,27 @@ var frame = 1d / 60d;
 var games = new List<string>();
 var firstMover = -1;
 
+var lastState = RoomClientState.Disconnected;
+var cut = false;
+
+// A connection lost in a room and the room taken back are reported too ("CUT", "REJOINED").
+void WatchConnection()
+{
+    var state = rooms.State;
+    if (lastState == RoomClientState.Joined && state is RoomClientState.Disconnected or RoomClientState.Connecting)
+    {
+        cut = true;
+        Console.WriteLine("CUT");
+    }
+    else if (cut && state == RoomClientState.Joined)
+    {
+        cut = false;
+        Console.WriteLine("REJOINED");
+    }
+
+    lastState = state;
+}
+
 async Task<bool> RunUntil(Func<bool> condition, double wallSeconds)
 {
     var end = clock.Elapsed.TotalSeconds + wallSeconds;
@@ -45,6 +67,7 @@ async Task<bool> RunUntil(Func<bool> condition, double wallSeconds)
         }
 
         host.Step(frame);
+        WatchConnection();
         await Task.Delay(TimeSpan.FromSeconds(frame / options.Speed));
     }
 
@@ -60,6 +83,15 @@ if (!await RunUntil(() => GameManager.instance is not null && PhotonManager.inst
 
 var manager = GameManager.instance!;
 var photon = PhotonManager.instance!;
+
+// With --log FILE the room connection's diagnostic lines are kept, for looking into a run that went wrong.
+if (options.Log is { } logFile)
+{
+    FourInARow.Engine.Diagnostics.Debug.logEnabled = true;
+    photon.showLogs = true;
+    var log = new StreamWriter(logFile) { AutoFlush = true };
+    FourInARow.Engine.Diagnostics.Debug.LineWritten += (_, line) => log.WriteLine($"{clock.Elapsed.TotalSeconds:F3} {line}");
+}
 photon.InitPhoton();
 if (!await RunUntil(() => rooms.InLobby, 10))
 {
@@ -128,10 +160,14 @@ while (games.Count < options.Games)
     }
 
     var cell = BoardRules.ChooseComputerCell(board, local.chipColor, -1, draws);
-    board.OnCellTap(0, new Vector2(BoardRules.Column(board, cell), 0f), isRemoteMessage: false, isAITurn: false);
+    var column = BoardRules.Column(board, cell);
+    Console.WriteLine("MOVE " + column);
+    board.OnCellTap(0, new Vector2(column, 0f), isRemoteMessage: false, isAITurn: false);
     host.Step(frame);
 }
 
+// The last moves and the game over still have to reach the other device before this one goes.
+await RunUntil(() => false, 2);
 Console.WriteLine("DONE");
 rooms.Dispose();
 return 0;

@@ -103,7 +103,10 @@ public sealed partial class PhotonManager
         return true;
     }
 
-    /// <summary>The other device hands the turn to this one, or takes the first turn of a room's first game.</summary>
+    /// <summary>
+    /// The other device hands the turn to this one, or takes the first turn of a room's first game. After its
+    /// winning move the turn is not taken up: its game over follows, and no move may slip in before it.
+    /// </summary>
     private bool MayPassTurn(GameManager manager, int next, int senderId)
     {
         if (!HasPlayer(manager, next))
@@ -112,6 +115,11 @@ public sealed partial class PhotonManager
         }
 
         var sender = PlayerIdOf(senderId);
+        if (manager.fourInARow is { } board && HasFourInARow(board, ColorOf(manager, sender)))
+        {
+            return false;
+        }
+
         return next != sender || (manager.currentPlayerIndex < 0 && IsMaster(senderId));
     }
 

@@ -65,6 +65,29 @@ public sealed class HostileEventTests : OnlineTest
     }
 
     [Fact]
+    public void After_the_opponents_winning_move_no_local_move_slips_in_before_its_game_over()
+    {
+        var bot = StartRandomGameAsMaster();
+        Tap(0);
+        for (var row = 0; row < 3; row++)
+        {
+            Board.cells[(row * 7) + 6].SetState(ChipColor.Chip2);
+        }
+
+        bot.Move(27, 1);
+        Step(0.8);
+        Assert.Equal(1, Manager.currentPlayerIndex);
+        Assert.Equal("Opponent's Turn", Status);
+        Tap(2);
+        Assert.Equal(ChipColor.None, Board.cells[2].cellColor);
+        Assert.Single(Rooms.Sent, s => s.Code == PunEvents.ONTAP);
+
+        bot.Send(PunEvents.GAMEOVER, Over(1, false));
+        Step(0.1);
+        Assert.Equal(bot.Name + " won", Status);
+    }
+
+    [Fact]
     public void The_local_turn_running_out_gives_the_game_to_the_opponent_on_both_devices()
     {
         var bot = StartRandomGameAsMaster();

@@ -45,6 +45,12 @@ internal sealed class PlayerProcess : IAsyncDisposable
             start.ArgumentList.Add(arg);
         }
 
+        if (Environment.GetEnvironmentVariable("FOURINAROW_PLAYER_LOGS") is { Length: > 0 } folder)
+        {
+            start.ArgumentList.Add("--log");
+            start.ArgumentList.Add(Path.Combine(folder, name.Replace(' ', '-') + ".log"));
+        }
+
         if (code is not null)
         {
             start.ArgumentList.Add("--code");

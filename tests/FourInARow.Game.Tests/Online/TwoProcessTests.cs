@@ -33,10 +33,24 @@ public sealed class TwoProcessTests : IAsyncLifetime
         AssertSameGames(await host.FinishAsync(), await guest.FinishAsync(), "Host Hilde", "Guest Gus");
     }
 
+    [Fact]
+    public async Task A_device_whose_connection_is_cut_mid_game_resumes_and_both_finish_in_step()
+    {
+        await using var relay = new LoopbackRelay(_server.Backend.Server.BaseAddress);
+        await using var anna = await StartAsync("Anna Online", "random", seed: 7, through: relay.Address);
+        await using var ben = await StartAsync("Ben Online", "random", seed: 8);
+        await anna.NextLineAsync(l => l.StartsWith("MOVE", StringComparison.Ordinal));
+        await anna.NextLineAsync(l => l.StartsWith("MOVE", StringComparison.Ordinal));
+        relay.Cut();
+        await anna.NextLineAsync(l => l == "CUT");
+        await anna.NextLineAsync(l => l == "REJOINED");
+        AssertSameGames(await anna.FinishAsync(), await ben.FinishAsync(), "Anna Online", "Ben Online");
+    }
+
     private static void AssertSameGames(IReadOnlyList<string> one, IReadOnlyList<string> other, params string[] names)
     {
         Assert.Equal(2, one.Count);
-        Assert.Equal(one, other);
+        Assert.True(one.SequenceEqual(other), string.Join(" / ", one) + " <> " + string.Join(" / ", other));
         var first = one.Select(l => Field(l, "first")).ToList();
         var winners = one.Select(l => Field(l, "winner")).ToList();
         Assert.All(winners, w => Assert.True(w == "Game Draw" || names.Any(n => w == n + " won"), w));
@@ -53,10 +67,10 @@ public sealed class TwoProcessTests : IAsyncLifetime
         return end < 0 ? line[start..] : line[start..end];
     }
 
-    private async Task<PlayerProcess> StartAsync(string name, string mode, int seed, string? code = null)
+    private async Task<PlayerProcess> StartAsync(string name, string mode, int seed, string? code = null, Uri? through = null)
     {
         var player = await _server.NewPlayerAsync(name);
-        return PlayerProcess.Start(_server.Backend.Server.BaseAddress, player.Login.SessionTicket, name, mode, seed, code);
+        return PlayerProcess.Start(through ?? _server.Backend.Server.BaseAddress, player.Login.SessionTicket, name, mode, seed, code);
     }
 
     private static class Board
