@@ -115,7 +115,9 @@ public sealed class RealServerTests : SessionHostTest, IAsyncLifetime
 
         await bot.RaiseAsync(PunEvents.ONTAP, Table(PhotonManager.KeyTurnIndex, 1, PhotonManager.KeyCellIndex, 4), ReceiverGroup.Others);
         await bot.RaiseAsync(PunEvents.CHANGETURNTO, Table(PhotonManager.KeyCurrentPlayerIndex, 0, PhotonManager.KeyCellIndex, 4), ReceiverGroup.All);
-        Assert.True(await StepUntil(() => Board.cells[4].cellColor == ChipColor.Chip2 && manager.statusText!.text == "Your Turn" && !Board.tweeningChip),
+        // A stall is noticed only after the client's silence bound, so this wait is longer than the others.
+        Assert.True(
+            await StepUntil(() => Board.cells[4].cellColor == ChipColor.Chip2 && manager.statusText!.text == "Your Turn" && !Board.tweeningChip, 30),
             "the missed move did not arrive after the rejoin");
         Assert.True(Photon.isInRoom);
         Assert.Equal(ChipColor.Chip1, Board.cells[3].cellColor);
