@@ -16,7 +16,7 @@ internal sealed class DesktopNotificationService(DBusConnection connection)
     /// <summary>The action key that clicking the bubble itself invokes.</summary>
     public const string DefaultAction = "default";
 
-    /// <summary>Urgency hint values of the specification: low, normal, critical.</summary>
+    /// <summary>Urgency hint values of the notification service: low, normal, critical.</summary>
     public const byte UrgencyLow = 0;
     public const byte UrgencyNormal = 1;
     public const byte UrgencyCritical = 2;
