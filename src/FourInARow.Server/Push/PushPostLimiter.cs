@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using FourInARow.Server.Chat.Policy;
+using FourInARow.Server.Security;
 using Microsoft.Extensions.Options;
 
 namespace FourInARow.Server.Push;

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using FourInARow.Protocol.Chat;
+using FourInARow.Server.Security;
 using Microsoft.Extensions.Options;
 
 namespace FourInARow.Server.Chat.Policy;

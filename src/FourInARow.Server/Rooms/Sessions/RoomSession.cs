@@ -2,6 +2,7 @@ using System.Buffers;
 using FourInARow.Protocol.Rooms;
 using FourInARow.Server.Rooms.Core;
 using FourInARow.Server.Rooms.Matchmaking;
+using FourInARow.Server.Security;
 using MessagePack;
 
 namespace FourInARow.Server.Rooms.Sessions;
@@ -19,7 +20,7 @@ public sealed partial class RoomSession : IRoomPeer
     // Frames are written synchronously and copied out at once, so one buffer per thread serves every session.
     [ThreadStatic]
     private static ArrayBufferWriter<byte>? _threadFrame;
-    private readonly FrameBudget _budget;
+    private readonly TokenBucket _budget;
     private string? _namespace;
     private RoomHost? _room;
     private bool _ended;
@@ -30,7 +31,7 @@ public sealed partial class RoomSession : IRoomPeer
         _service = service;
         UserId = userId;
         DisplayName = displayName;
-        _budget = new FrameBudget(service.Time, service.Options.FramesPerSecond, service.Options.FrameBurst);
+        _budget = new TokenBucket(service.Time, service.Options.FramesPerSecond, service.Options.FrameBurst);
         LastReceived = service.Time.GetTimestamp();
         service.Sessions.Open(this);
     }

@@ -1,7 +1,8 @@
-namespace FourInARow.Server.Rooms.Sessions;
+namespace FourInARow.Server.Security;
 
-/// <summary>A token bucket on the server's clock: how many frames a connection may still send.</summary>
-public sealed class FrameBudget(TimeProvider time, int perSecond, int burst)
+/// <summary>A token bucket on the server's clock (chat, push and room frame budgets); not thread-safe: its owner
+/// locks or owns it alone.</summary>
+public sealed class TokenBucket(TimeProvider time, double perSecond, int burst)
 {
     private double _tokens = burst;
     private long _last = time.GetTimestamp();
