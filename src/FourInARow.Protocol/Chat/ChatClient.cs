@@ -15,15 +15,15 @@ public sealed class ChatClient : IAsyncDisposable
     private readonly ChatClientOptions _options;
     private readonly NotificationQueue<ChatNotification> _queue;
     private readonly object _gate = new();
-    private HubConnection? _connection;
+    private readonly HubConnectionSlot _slot;
     private string? _userId;
-    private bool _disposed;
 
     public ChatClient(ChatClientOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         _options = options;
         _queue = new NotificationQueue<ChatNotification>(() => Notified);
+        _slot = new HubConnectionSlot(_gate);
     }
 
     public event Action<ChatNotification>? Notified;
@@ -36,7 +36,7 @@ public sealed class ChatClient : IAsyncDisposable
 
     public bool IsConnected
     {
-        get { lock (_gate) { return _connection?.State == HubConnectionState.Connected && _userId is not null; } }
+        get { lock (_gate) { return _slot.Current?.State == HubConnectionState.Connected && _userId is not null; } }
     }
 
     /// <summary>
@@ -46,14 +46,9 @@ public sealed class ChatClient : IAsyncDisposable
     public async Task<bool> ConnectAsync(CancellationToken cancellationToken = default)
     {
         var connection = HubConnectionFactory.Create(_options.Endpoint, ChatRoutes.Chat, _options.TicketSupplier, _options.Invoker);
-        lock (_gate)
+        if (!_slot.TryTake(connection))
         {
-            if (_disposed || _connection is not null)
-            {
-                _ = connection.DisposeAsync();
-                return false;
-            }
-            _connection = connection;
+            return false;
         }
 
         var welcome = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -62,7 +57,7 @@ public sealed class ChatClient : IAsyncDisposable
         {
             lock (_gate)
             {
-                if (_connection != connection)
+                if (_slot.Current != connection)
                 {
                     return;
                 }
@@ -93,7 +88,7 @@ public sealed class ChatClient : IAsyncDisposable
         }
         lock (_gate)
         {
-            return _connection == connection;
+            return _slot.Current == connection;
         }
     }
 
@@ -102,7 +97,7 @@ public sealed class ChatClient : IAsyncDisposable
         HubConnection? connection;
         lock (_gate)
         {
-            connection = _connection;
+            connection = _slot.Current;
         }
         if (connection is not null)
         {
@@ -132,7 +127,7 @@ public sealed class ChatClient : IAsyncDisposable
         HubConnection? connection;
         lock (_gate)
         {
-            connection = _userId is null ? null : _connection;
+            connection = _userId is null ? null : _slot.Current;
         }
         if (connection is null || connection.State != HubConnectionState.Connected)
         {
@@ -151,41 +146,18 @@ public sealed class ChatClient : IAsyncDisposable
     private Task OnClosedAsync(HubConnection connection, Exception? error, bool wasConnected) =>
         EndAsync(connection, wasConnected, error?.Message ?? "The chat service closed the connection.", fromClosed: true);
 
-    private async Task EndAsync(HubConnection connection, bool wasConnected, string reason, bool fromClosed = false, bool ticketRefused = false)
-    {
-        lock (_gate)
-        {
-            if (_connection != connection)
+    private Task EndAsync(HubConnection connection, bool wasConnected, string reason, bool fromClosed = false, bool ticketRefused = false) =>
+        _slot.EndAsync(connection, fromClosed,
+            clear: () =>
             {
-                return;
-            }
-            wasConnected &= _userId is not null;
-            _connection = null;
-            _userId = null;
-        }
-        _queue.Post(new ChatDisconnected(wasConnected, reason, ticketRefused));
-        if (fromClosed)
-        {
-            // Not from inside the connection's own closed handler.
-            _ = Task.Run(async () => await connection.DisposeAsync().ConfigureAwait(false));
-            return;
-        }
-        await connection.DisposeAsync().ConfigureAwait(false);
-    }
+                wasConnected &= _userId is not null;
+                _userId = null;
+            },
+            report: () => _queue.Post(new ChatDisconnected(wasConnected, reason, ticketRefused)));
 
     public async ValueTask DisposeAsync()
     {
-        HubConnection? connection;
-        lock (_gate)
-        {
-            _disposed = true;
-            connection = _connection;
-            _connection = null;
-        }
-        if (connection is not null)
-        {
-            await connection.DisposeAsync().ConfigureAwait(false);
-        }
+        await _slot.CloseAsync().ConfigureAwait(false);
         await _queue.DisposeAsync().ConfigureAwait(false);
     }
 }

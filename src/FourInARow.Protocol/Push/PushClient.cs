@@ -16,9 +16,8 @@ public sealed class PushClient : IAsyncDisposable
     private readonly NotificationQueue<PushEvent> _queue;
     private readonly HttpClient _http;
     private readonly object _gate = new();
-    private HubConnection? _connection;
+    private readonly HubConnectionSlot _slot;
     private string? _pushId;
-    private bool _disposed;
 
     public PushClient(PushClientOptions options)
     {
@@ -26,6 +25,7 @@ public sealed class PushClient : IAsyncDisposable
         _options = options;
         _queue = new NotificationQueue<PushEvent>(() => Notified);
         _http = options.Endpoint.CreateHttpClient(options.PostTimeout);
+        _slot = new HubConnectionSlot(_gate);
     }
 
     public event Action<PushEvent>? Notified;
@@ -38,21 +38,16 @@ public sealed class PushClient : IAsyncDisposable
 
     public bool IsConnected
     {
-        get { lock (_gate) { return _connection?.State == HubConnectionState.Connected; } }
+        get { lock (_gate) { return _slot.Current?.State == HubConnectionState.Connected; } }
     }
 
     /// <summary>Connects and registers; the push id, or null on failure (then <see cref="PushDisconnected"/>).</summary>
     public async Task<string?> ConnectAsync(CancellationToken cancellationToken = default)
     {
         var connection = HubConnectionFactory.Create(_options.Endpoint, PushRoutes.Push, _options.TicketSupplier, _options.Invoker);
-        lock (_gate)
+        if (!_slot.TryTake(connection))
         {
-            if (_disposed || _connection is not null)
-            {
-                _ = connection.DisposeAsync();
-                return null;
-            }
-            _connection = connection;
+            return null;
         }
         // Pending notifications may arrive before the registration's answer: hold them until it is reported.
         var registered = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -108,7 +103,7 @@ public sealed class PushClient : IAsyncDisposable
         HubConnection? connection;
         lock (_gate)
         {
-            connection = _connection;
+            connection = _slot.Current;
         }
         if (connection is not null)
         {
@@ -122,7 +117,7 @@ public sealed class PushClient : IAsyncDisposable
         HubConnection? connection;
         lock (_gate)
         {
-            connection = _connection;
+            connection = _slot.Current;
         }
         if (connection is null || connection.State != HubConnectionState.Connected)
         {
@@ -176,38 +171,13 @@ public sealed class PushClient : IAsyncDisposable
         }
     }
 
-    private async Task EndAsync(HubConnection connection, string reason, bool fromClosed, bool wasConnected = true, bool ticketRefused = false)
-    {
-        lock (_gate)
-        {
-            if (_connection != connection)
-            {
-                return;
-            }
-            _connection = null;
-        }
-        _queue.Post(new PushDisconnected(wasConnected, reason, ticketRefused));
-        if (fromClosed)
-        {
-            _ = Task.Run(async () => await connection.DisposeAsync().ConfigureAwait(false));
-            return;
-        }
-        await connection.DisposeAsync().ConfigureAwait(false);
-    }
+    private Task EndAsync(HubConnection connection, string reason, bool fromClosed, bool wasConnected = true, bool ticketRefused = false) =>
+        _slot.EndAsync(connection, fromClosed, clear: static () => { },
+            report: () => _queue.Post(new PushDisconnected(wasConnected, reason, ticketRefused)));
 
     public async ValueTask DisposeAsync()
     {
-        HubConnection? connection;
-        lock (_gate)
-        {
-            _disposed = true;
-            connection = _connection;
-            _connection = null;
-        }
-        if (connection is not null)
-        {
-            await connection.DisposeAsync().ConfigureAwait(false);
-        }
+        await _slot.CloseAsync().ConfigureAwait(false);
         _http.Dispose();
         await _queue.DisposeAsync().ConfigureAwait(false);
     }
