@@ -4,6 +4,8 @@ using System.Net.Sockets;
 using FourInARow.Desktop.Tests.EndToEnd;
 using FourInARow.Game.Scene;
 using StbImageSharp;
+using static FourInARow.Desktop.Tests.EndToEnd.ScreenTools;
+using Box = FourInARow.Desktop.Tests.EndToEnd.ScreenBox;
 
 namespace FourInARow.Desktop.Tests.Ui;
 
@@ -21,7 +23,6 @@ public sealed class XdotoolClickTest
     private const int HoldMilliseconds = 80;
 
     private static readonly TimeSpan ReadyTimeout = TimeSpan.FromSeconds(60);
-    private static readonly TimeSpan ToolTimeout = TimeSpan.FromSeconds(20);
 
     // The splash stays about 2.3 s while the first game starts a second after the game scene; its toast over
     // the board is gone 4.5 s after that.
@@ -157,84 +158,10 @@ public sealed class XdotoolClickTest
         await Run(xdotool, env, "mouseup", "1");
     }
 
-    private static async Task<ImageResult> Screenshot(string import, Dictionary<string, string> env, string file)
-    {
-        await Run(import, env, "-window", "root", file);
-        var image = ImageResult.FromMemory(await File.ReadAllBytesAsync(file), ColorComponents.RedGreenBlue);
-        Assert.Equal((Width, Height), (image.Width, image.Height));
-        return image;
-    }
+    private static Task<ImageResult> Screenshot(string import, Dictionary<string, string> env, string file) =>
+        ScreenTools.Capture(import, env, file, Width, Height);
 
-    /// <summary>The mean absolute difference of the channels inside <paramref name="box"/>, 0 to 255.</summary>
-    private static double Difference(ImageResult a, ImageResult b, Box box)
-    {
-        long sum = 0;
-        for (var y = box.Top; y < box.Top + box.Height; y++)
-        {
-            for (var x = box.Left; x < box.Left + box.Width; x++)
-            {
-                var i = ((y * Width) + x) * 3;
-                for (var c = 0; c < 3; c++)
-                {
-                    sum += Math.Abs(a.Data[i + c] - b.Data[i + c]);
-                }
-            }
-        }
-
-        return sum / (3.0 * box.Width * box.Height);
-    }
-
-    private static async Task Run(string tool, Dictionary<string, string> env, params string[] args)
-    {
-        var info = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var arg in args)
-        {
-            info.ArgumentList.Add(arg);
-        }
-
-        foreach (var (name, value) in env)
-        {
-            info.Environment[name] = value;
-        }
-
-        using var process = Process.Start(info)!;
-        var error = process.StandardError.ReadToEndAsync();
-        _ = process.StandardOutput.ReadToEndAsync();
-        using var cancel = new CancellationTokenSource(ToolTimeout);
-        try
-        {
-            await process.WaitForExitAsync(cancel.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            process.Kill();
-            Assert.Fail($"{tool} {string.Join(' ', args)} did not finish within {ToolTimeout.TotalSeconds:0} s.");
-        }
-
-        Assert.True(process.ExitCode == 0, $"{tool} {string.Join(' ', args)} failed: {await error}");
-    }
-
-    private static string Require(string tool, string package)
-    {
-        var path = (Environment.GetEnvironmentVariable("PATH") ?? "")
-            .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-            .Select(d => Path.Combine(d, tool))
-            .FirstOrDefault(File.Exists);
-        Assert.True(path is not null, $"{tool} is not installed, so the window cannot be clicked: apt-get install {package}");
-        return path!;
-    }
-
-    private static string ReadShared(string file)
-    {
-        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
-
-    private readonly record struct Box(int Left, int Top, int Width, int Height)
-    {
-        public int CenterX => Left + (Width / 2);
-    }
+    private static double Difference(ImageResult a, ImageResult b, Box box) => ScreenTools.MeanDifference(a, b, box);
 
     /// <summary>The game's process, killed with whatever it started when the test ends, however it ends.</summary>
     private sealed class RunningGame(Process process) : IDisposable
