@@ -79,10 +79,12 @@ public static partial class GameSceneBuilder
 
         LoginSceneBuilder.BuildAccount(ui);
         Game.Online.PhotonManagerBuilder.Build(ui);
-        Online.SocialBannersBuilder.Build(canvas.Transform);
+        Online.SocialBannersBuilder.BuildInvitationCard(canvas.Transform);
 
-        // The dialog layer goes last so it draws above every screen and window.
+        // The dialog layer draws above every screen and window; only a friend's challenge comes over it,
+        // so a player waiting behind the loading screen (a random search) can still take it.
         UIPanelFactory.CreateDialogBox(canvas.Transform);
+        Online.SocialBannersBuilder.BuildRequestBanner(canvas.Transform);
 
         sound?.SetActive(true);
         services.SetActive(true);

@@ -1,6 +1,7 @@
 using FourInARow.Engine.Scenes;
 using FourInARow.Engine.UI;
 using FourInARow.Engine.UI.Controls;
+using FourInARow.Engine.UI.Testing;
 using FourInARow.Game.Online;
 using FourInARow.Game.Platform.Chat;
 using FourInARow.Game.Platform.Rooms;
@@ -170,6 +171,41 @@ public sealed class GameRequestBannerTests : SocialTest
         Assert.Equal("4821", Photon.joinedRoomName);
         Assert.Equal(Game.Session.GameModes.OnlinePrivate, Game.Session.Game.gameMode);
         Assert.Contains(PhotonManager.RoomChannel, Chat.Channels);
+    }
+
+    [Fact]
+    public void A_challenge_during_the_search_is_drawn_above_the_loading_screen_and_accept_by_a_click_leaves_the_search_for_the_room()
+    {
+        var host = new RoomBot(Service, "Bob");
+        host.Connect();
+        host.Client.CreateRoom("4821", new RoomOptions(2, false, true, 0, new Dictionary<string, object> { [PhotonManager.GameModePropertyKey] = "OnlinePrivate" }, []));
+        host.Client.Service();
+        Manager.PlayOnlineRandomGame(false);
+        Step();
+        Assert.Equal("Searching for opponent. Please wait...", LoadingText);
+        var search = Assert.Single(Service.Rooms.Values, r => r.Name.StartsWith("OnlineRandom_", StringComparison.Ordinal));
+
+        Challenge(_bob, "Bob", "4821");
+        Step(1);
+        var accept = GameObject.Find("AcceptButton")!;
+        var backdrop = DialogBox.mInst!.mBox!.loadingScreen!.Transform.Find("Backdrop")!.GameObject.GetComponent<Image>()!;
+        var bannerImage = _banner.root!.GameObject.GetComponent<Image>()!;
+        var drawn = Host.DrawList.Commands.ToArray().Select(c => c.Source).ToList();
+        Assert.True(drawn.IndexOf(bannerImage) > drawn.IndexOf(backdrop) && drawn.IndexOf(backdrop) >= 0,
+            "the banner is drawn over the loading screen's backdrop");
+        Assert.True(UiProbe.IsTappable(accept), "a click on Accept reaches it: " + UiProbe.HitAt(UiProbe.ScreenCenter(accept.Transform))?.Name);
+
+        UiProbe.Tap(accept);
+        Step(0.5);
+        Assert.Equal(("player-bob", "Alice Joining The Game.|JOINGAME"), Chat.SentPrivate[^1]);
+        Assert.Equal("4821", Photon.joinedRoomName);
+        Assert.DoesNotContain(Rooms, search.Members);
+
+        // The search's wait for an opponent is over: no computer opponent turns up in the friend's room.
+        Step(PhotonManager.WAITTIMEFORROOM + 5);
+        Assert.True(Photon.isInRoom);
+        Assert.Contains(Rooms, Service.Find("4821")!.Members);
+        Assert.Equal(Game.Session.GameModes.OnlinePrivate, Game.Session.Game.gameMode);
     }
 
     [Fact]

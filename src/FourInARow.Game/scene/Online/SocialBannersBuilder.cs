@@ -14,13 +14,7 @@ internal static class SocialBannersBuilder
 {
     private static readonly Vector2 Top = new(0.5f, 1f);
 
-    public static void Build(RectTransform parent)
-    {
-        BuildRequestBanner(parent);
-        BuildInvitationCard(parent);
-    }
-
-    private static UIGameRequestNotification BuildRequestBanner(RectTransform parent)
+    public static UIGameRequestNotification BuildRequestBanner(RectTransform parent)
     {
         var host = UIWidgets.Node(parent, "GameRequestNotification");
         UIWidgets.Stretch(host.Transform);
@@ -35,7 +29,7 @@ internal static class SocialBannersBuilder
         return request;
     }
 
-    private static UIPushInvitationCard BuildInvitationCard(RectTransform parent)
+    public static UIPushInvitationCard BuildInvitationCard(RectTransform parent)
     {
         var host = UIWidgets.Node(parent, "PushInvitationCard");
         UIWidgets.Stretch(host.Transform);
