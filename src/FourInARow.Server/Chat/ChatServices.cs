@@ -25,6 +25,7 @@ public static class ChatServices
         services.AddSingleton<IPlayedTogether>(s => s.GetRequiredService<PlayedTogetherStore>());
         services.AddSingleton<IRoomMeetings>(s => s.GetRequiredService<PlayedTogetherStore>());
         services.AddSingleton<MessagePolicy>();
+        services.AddSingleton<IChatSender, HubChatSender>();
         services.AddSingleton<IChatRouter, LocalChatRouter>();
         return builder;
     }

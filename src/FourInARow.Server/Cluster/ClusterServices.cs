@@ -26,6 +26,7 @@ public static class ClusterServices
         builder.Services.AddHostedService(_ => new MembershipSchemaStep(options.ConnectionString));
         builder.UseOrleans(silo => ConfigureSilo(silo, options));
         builder.Services.AddSingleton<ClusterRoomDirectory>();
+        builder.Services.AddClusterChat();
         return builder;
     }
 

@@ -23,7 +23,7 @@ internal sealed class ChatHub(IChatRouter router, MessagePolicy policy, IPlayedT
 
     public override async Task OnConnectedAsync()
     {
-        router.Connected(Context.ConnectionId, Me);
+        await router.Connected(Context.ConnectionId, Me);
         await Clients.Caller.SendCoreAsync(ChatClientMethods.Welcome, [new ChatWelcome(Me)]);
     }
 
@@ -34,8 +34,8 @@ internal sealed class ChatHub(IChatRouter router, MessagePolicy policy, IPlayedT
         return Task.CompletedTask;
     }
 
-    public ChatResult Subscribe(string channel) =>
-        CheckChannel(channel) ?? router.Subscribe(Context.ConnectionId, channel);
+    public Task<ChatResult> Subscribe(string channel) =>
+        CheckChannel(channel) is { } refused ? Task.FromResult(refused) : router.Subscribe(Context.ConnectionId, channel);
 
     public ChatResult Unsubscribe(string channel) =>
         CheckChannel(channel) ?? router.Unsubscribe(Context.ConnectionId, channel);
@@ -96,7 +96,7 @@ internal sealed class ChatHub(IChatRouter router, MessagePolicy policy, IPlayedT
             .Select(f => f.FriendId)
             .ToListAsync(Context.ConnectionAborted);
         var allowed = await played.PartnersAmongAsync(me, followed, Context.ConnectionAborted);
-        return router.Watch(Context.ConnectionId, [.. allowed], _options.MaxFriends);
+        return await router.Watch(Context.ConnectionId, [.. allowed], _options.MaxFriends);
     }
 
     public ChatResult RemoveFriends(string[] userIds)

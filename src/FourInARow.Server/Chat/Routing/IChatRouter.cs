@@ -9,12 +9,13 @@ namespace FourInARow.Server.Chat.Routing;
 /// </summary>
 public interface IChatRouter
 {
-    void Connected(string connectionId, string userId);
+    Task Connected(string connectionId, string userId);
 
     /// <summary>The connection's channels and watches end; its player goes offline with its last connection.</summary>
     void Disconnected(string connectionId);
 
-    ChatResult Subscribe(string connectionId, string channel);
+    /// <summary>Done when messages published on the channel anywhere reach the connection.</summary>
+    Task<ChatResult> Subscribe(string connectionId, string channel);
 
     ChatResult Unsubscribe(string connectionId, string channel);
 
@@ -27,7 +28,7 @@ public interface IChatRouter
     void SetStatus(string connectionId, int status);
 
     /// <summary>The connection watches these players (already allowed); the current status of those online follows.</summary>
-    ChatResult Watch(string connectionId, IReadOnlyCollection<string> userIds, int maxWatched);
+    Task<ChatResult> Watch(string connectionId, IReadOnlyCollection<string> userIds, int maxWatched);
 
     void Unwatch(string connectionId, IReadOnlyCollection<string> userIds);
 }

@@ -1,6 +1,4 @@
 using FourInARow.Protocol.Chat;
-using FourInARow.Server.Chat.Hub;
-using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Options;
 
 namespace FourInARow.Server.Chat.Routing;
@@ -10,7 +8,7 @@ namespace FourInARow.Server.Chat.Routing;
 /// the lock and go out through the hub context. A player's status changes are numbered so a watcher can tell
 /// one was missed.
 /// </summary>
-internal sealed class LocalChatRouter(IHubContext<ChatHub> hub, IOptions<ChatOptions> options, ILogger<LocalChatRouter> logger) : IChatRouter
+internal sealed class LocalChatRouter(IChatSender sender, IOptions<ChatOptions> options) : IChatRouter
 {
     private readonly int _maxChannels = options.Value.MaxChannelsPerConnection;
     private readonly object _gate = new();
@@ -18,13 +16,14 @@ internal sealed class LocalChatRouter(IHubContext<ChatHub> hub, IOptions<ChatOpt
     private readonly Dictionary<string, PlayerState> _players = new(StringComparer.Ordinal);
     private readonly Dictionary<string, HashSet<string>> _channels = new(StringComparer.Ordinal);
 
-    public void Connected(string connectionId, string userId)
+    public Task Connected(string connectionId, string userId)
     {
         lock (_gate)
         {
             _connections[connectionId] = new ConnectionState(userId);
             Player(userId).Connections.Add(connectionId);
         }
+        return Task.CompletedTask;
     }
 
     public void Disconnected(string connectionId)
@@ -62,7 +61,9 @@ internal sealed class LocalChatRouter(IHubContext<ChatHub> hub, IOptions<ChatOpt
         }
     }
 
-    public ChatResult Subscribe(string connectionId, string channel)
+    public Task<ChatResult> Subscribe(string connectionId, string channel) => Task.FromResult(Join(connectionId, channel));
+
+    private ChatResult Join(string connectionId, string channel)
     {
         lock (_gate)
         {
@@ -149,7 +150,10 @@ internal sealed class LocalChatRouter(IHubContext<ChatHub> hub, IOptions<ChatOpt
         Send(watchers, ChatClientMethods.StatusUpdate, update);
     }
 
-    public ChatResult Watch(string connectionId, IReadOnlyCollection<string> userIds, int maxWatched)
+    public Task<ChatResult> Watch(string connectionId, IReadOnlyCollection<string> userIds, int maxWatched) =>
+        Task.FromResult(AddWatches(connectionId, userIds, maxWatched));
+
+    private ChatResult AddWatches(string connectionId, IReadOnlyCollection<string> userIds, int maxWatched)
     {
         var online = new List<StatusUpdate>();
         lock (_gate)
@@ -211,21 +215,9 @@ internal sealed class LocalChatRouter(IHubContext<ChatHub> hub, IOptions<ChatOpt
 
     private void Send<T>(IReadOnlyList<string> connectionIds, string method, T message)
     {
-        if (connectionIds.Count == 0)
+        if (connectionIds.Count > 0)
         {
-            return;
-        }
-        // One send per connection: a send to a list of connections walks every connection of the node
-        // for each message, which at thousands of connections costs more than the messages themselves.
-        foreach (var connectionId in connectionIds)
-        {
-            var sending = hub.Clients.Client(connectionId).SendAsync(method, message);
-            if (!sending.IsCompletedSuccessfully)
-            {
-                _ = sending.ContinueWith(
-                    t => logger.LogWarning(t.Exception, "A chat delivery failed"), CancellationToken.None,
-                    TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
-            }
+            sender.Send(connectionIds, method, message);
         }
     }
 
