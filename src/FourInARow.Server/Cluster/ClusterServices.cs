@@ -27,6 +27,7 @@ public static class ClusterServices
         builder.UseOrleans(silo => ConfigureSilo(silo, options));
         builder.Services.AddSingleton<ClusterRoomDirectory>();
         builder.Services.AddClusterChat();
+        builder.Services.AddSingleton<Rooms.Sessions.IRoomEntrance, ClusterRoomEntrance>();
         return builder;
     }
 

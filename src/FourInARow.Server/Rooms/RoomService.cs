@@ -8,12 +8,13 @@ namespace FourInARow.Server.Rooms;
 /// <summary>The room service of this node: its settings, its rooms and its sessions.</summary>
 public sealed class RoomService : IDisposable
 {
-    public RoomService(IOptions<RoomsOptions> options, TimeProvider time, IRoomMeetings? meetings = null)
+    public RoomService(IOptions<RoomsOptions> options, TimeProvider time, IRoomMeetings? meetings = null, IRoomEntrance? entrance = null)
     {
         Meetings = meetings;
         Options = options.Value;
         Time = time;
         Directory = new RoomDirectory(time, RoomLimits.From(Options));
+        Entrance = entrance ?? new LocalRoomEntrance(Directory);
         Sessions = new SessionRegistry(time, Options);
     }
 
@@ -24,7 +25,11 @@ public sealed class RoomService : IDisposable
 
     public TimeProvider Time { get; }
 
+    /// <summary>This node's rooms (the single process's only ones).</summary>
     public RoomDirectory Directory { get; }
+
+    /// <summary>Where sessions enter rooms: <see cref="Directory"/>, or the cluster's rooms in cluster mode.</summary>
+    public IRoomEntrance Entrance { get; }
 
     public SessionRegistry Sessions { get; }
 

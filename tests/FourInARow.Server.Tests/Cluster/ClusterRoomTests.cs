@@ -124,6 +124,81 @@ public sealed class ClusterRoomTests(ThreeSiloCluster silos) : IClassFixture<Thr
         GC.KeepAlive(other);
     }
 
+    public static TheoryData<string, Dictionary<string, object>, int, bool> Filters => new()
+    {
+        { "no filter, any size", new(), 0, true },
+        { "one lobby property", new() { ["GameMode"] = "random" }, 2, true },
+        { "every lobby property", new() { ["GameMode"] = "random", ["Level"] = 3 }, 0, true },
+        { "a value of another type", new() { ["GameMode"] = "random", ["Level"] = "3" }, 0, false },
+        { "a property the lobby does not show", new() { ["GameMode"] = "random", ["Secret"] = 1 }, 0, false },
+        { "another value", new() { ["GameMode"] = "private" }, 0, false },
+        { "another room size", new() { ["GameMode"] = "random" }, 3, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Filters))]
+    public async Task A_random_search_from_another_node_finds_a_room_whose_lobby_its_filter_is_part_of(
+        string why, Dictionary<string, object> filter, int maxPlayers, bool finds)
+    {
+        var ns = "filter/" + Guid.NewGuid().ToString("N");
+        var options = new RoomOptions
+        {
+            MaxPlayers = 2,
+            CustomProperties = new Dictionary<string, object> { ["GameMode"] = "random", ["Level"] = 3, ["Secret"] = 1 },
+            LobbyProperties = ["GameMode", "Level"],
+        };
+        var (host, created) = await silos.Node(0).Create(ns, "listed", options, new RecordingMember("host-" + ns));
+        Assert.True(created.Succeeded, created.Message);
+
+        var (seat, result) = await silos.Node(1).JoinRandom(ns, filter, maxPlayers, new RecordingMember("searcher-" + ns));
+
+        Assert.True(finds == result.Succeeded, $"{why}: {result.Message}");
+        Assert.Equal(finds ? null : (int)RoomErrorCode.NoRandomMatchFound, result.Error);
+        GC.KeepAlive((host, seat));
+    }
+
+    [Fact]
+    public async Task Random_searches_find_a_room_only_while_it_is_open_visible_and_has_a_free_place()
+    {
+        var ns = "listing/" + Guid.NewGuid().ToString("N");
+        var any = new Dictionary<string, object>();
+        Task<(ClusterSeat Seat, EnterResult Result)> Search(int node, string who) =>
+            silos.Node(node).JoinRandom(ns, any, 0, new RecordingMember($"{who}-{ns}"));
+
+        await silos.Node(0).Create(ns, "hidden", Duel with { IsVisible = false }, new RecordingMember("hider-" + ns));
+        Assert.Equal((int)RoomErrorCode.NoRandomMatchFound, (await Search(1, "early")).Result.Error);
+
+        var (host, _) = await silos.Node(0).Create(ns, "open", Duel, new RecordingMember("host-" + ns));
+        var (first, joined) = await Search(1, "first");
+        Assert.Equal("open", joined.RoomName);
+        Assert.Equal((int)RoomErrorCode.NoRandomMatchFound, (await Search(2, "while-full")).Result.Error);
+
+        // A place freed for good lists the room again; a closed room is not listed.
+        await first.Leave(becomeInactive: false);
+        var (second, again) = await Search(2, "second");
+        Assert.Equal("open", again.RoomName);
+        await second.Leave(becomeInactive: false);
+        await host.SetProperties(isOpen: false, isVisible: null);
+        Assert.Equal((int)RoomErrorCode.NoRandomMatchFound, (await Search(1, "after-close")).Result.Error);
+        Assert.Equal(1, await host.Room!.PlayerCount());
+    }
+
+    [Fact]
+    public async Task Searchers_with_a_narrower_filter_and_without_one_meet_the_same_waiting_rooms_from_any_node()
+    {
+        var ns = "mixed/" + Guid.NewGuid().ToString("N");
+        var mode = new Dictionary<string, object> { ["mode"] = "classic" };
+        // 13 search for the mode, 13 for any room; every room they create shows the mode. Apart, each group
+        // would leave one searcher waiting alone.
+        var results = await Task.WhenAll(Enumerable.Range(0, 26).Select(i => Task.Run(() => silos.Node(i % 3).JoinOrCreateRandom(
+            ns, i % 2 == 0 ? mode : new Dictionary<string, object>(), 2, "mixed", Duel, new RecordingMember($"m{i}-{ns}")))));
+
+        Assert.All(results, r => Assert.True(r.Result.Succeeded, r.Result.Message));
+        var rooms = results.GroupBy(r => r.Result.RoomName).ToList();
+        Assert.All(rooms, room => Assert.Equal(2, room.Count()));
+        Assert.Equal(13, rooms.Count);
+    }
+
     /// <summary>Alternating moves, each one answered: both sides see every move of the other, in order.</summary>
     private static async Task PlayWholeGame(
         ClusterSeat first, ClusterSeat second, RecordingMember a, RecordingMember b, int moves)

@@ -4,34 +4,30 @@ using FourInARow.Protocol.Rooms;
 namespace FourInARow.Server.Cluster.Grains;
 
 /// <summary>
-/// Keeps the rooms this search created that may still take a player, oldest first. A room that refuses a
-/// search (full, closed, gone) is forgotten; the room itself checks its capacity, so it never gets a member
-/// too many whichever way players come in.
+/// Knows the rooms of its namespace that take random players, oldest first, as the rooms announce
+/// themselves. A search tries those whose lobby matches its filter; the room checks again itself (its
+/// capacity above all), so a stale entry costs a call but never seats a member too many.
 /// </summary>
 public sealed class MatchmakingGrain : Grain, IMatchmakingGrain
 {
-    private readonly List<string> _waiting = [];
+    private readonly List<ListedRoom> _listed = [];
 
     public async Task<EnterResult> JoinRandom(SearchRequest search, MemberRef member) =>
-        await TryWaiting(search, member)
+        await TryListed(search, member)
         ?? EnterResult.Failed((int)RoomErrorCode.NoRandomMatchFound, "No open room matches the search.");
 
     public async Task<EnterResult> JoinOrCreate(SearchRequest search, MemberRef member, string namePrefix, RoomOptionsData options)
     {
-        if (await TryWaiting(search, member) is { } joined)
+        if (await TryListed(search, member) is { } joined)
         {
             return joined;
         }
-        // A name is unique in the cluster because its room grain is; a taken one gets the next number.
+        // A name is unique in the cluster because its room grain is; a taken one gets the next number. The
+        // new room announces itself before Create returns, so the next search finds it.
         for (var n = 1; ; n++)
         {
             var name = n == 1 ? namePrefix : namePrefix + "#" + n.ToString(CultureInfo.InvariantCulture);
             var created = await GrainFactory.GetGrain<IRoomGrain>(RoomKey.For(search.Namespace, name)).Create(options, member);
-            if (created.Succeeded)
-            {
-                _waiting.Add(name);
-                return created;
-            }
             if (created.Error != (int)RoomErrorCode.GameIdAlreadyExists)
             {
                 return created;
@@ -39,18 +35,42 @@ public sealed class MatchmakingGrain : Grain, IMatchmakingGrain
         }
     }
 
-    private async Task<EnterResult?> TryWaiting(SearchRequest search, MemberRef member)
+    public Task Listed(string name, Dictionary<string, object> lobby, int maxPlayers)
     {
-        for (var i = 0; i < _waiting.Count;)
+        if (_listed.Find(r => r.Name == name) is { } known)
         {
-            var room = GrainFactory.GetGrain<IRoomGrain>(RoomKey.For(search.Namespace, _waiting[i]));
+            known.Lobby = lobby;
+            known.MaxPlayers = maxPlayers;
+        }
+        else
+        {
+            _listed.Add(new ListedRoom(name, lobby, maxPlayers));
+        }
+        return Task.CompletedTask;
+    }
+
+    public Task Unlisted(string name)
+    {
+        _listed.RemoveAll(r => r.Name == name);
+        return Task.CompletedTask;
+    }
+
+    private async Task<EnterResult?> TryListed(SearchRequest search, MemberRef member)
+    {
+        // A copy: rooms announce themselves between the steps of this search.
+        foreach (var candidate in _listed.Where(r => r.Matches(search.Filter, search.MaxPlayers)).ToList())
+        {
+            var room = GrainFactory.GetGrain<IRoomGrain>(RoomKey.For(search.Namespace, candidate.Name));
             var result = await room.JoinIfMatches(search.Filter, search.MaxPlayers, member);
             if (result.Succeeded)
             {
-                // Kept: the next search finds it full and forgets it then.
                 return result;
             }
-            _waiting.RemoveAt(i);
+            if (result.Error == (int)RoomErrorCode.GameDoesNotExist)
+            {
+                // Gone with its node: a fresh activation has nothing to announce.
+                _listed.Remove(candidate);
+            }
         }
         return null;
     }

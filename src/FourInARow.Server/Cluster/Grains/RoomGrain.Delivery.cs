@@ -14,11 +14,12 @@ public sealed partial class RoomGrain
         var room = _room!;
         var result = command(room);
         AfterCommand(room);
-        return Task.FromResult(result);
+        return _listing.IsCompleted ? Task.FromResult(result) : AfterListing(result);
     }
 
     private void AfterCommand(Room room)
     {
+        Announce(room);
         foreach (var peer in _woken)
         {
             if (!peer.Sending)
@@ -64,6 +65,7 @@ public sealed partial class RoomGrain
                 {
                     room.Drop(peer);
                     AfterCommand(room);
+                    await _listing;
                 }
                 return;
             }
@@ -91,7 +93,7 @@ public sealed partial class RoomGrain
                     room.Expire();
                     AfterCommand(room);
                 }
-                return Task.CompletedTask;
+                return _listing;
             }, new GrainTimerCreationOptions(due < TimeSpan.Zero ? TimeSpan.Zero : due, Timeout.InfiniteTimeSpan));
         }
     }

@@ -22,7 +22,7 @@ public sealed class ClusterRoomDirectory(IGrainFactory grains)
         string ns, IReadOnlyDictionary<string, object> filter, int maxPlayers, IClusterRoomMember member)
     {
         var search = Search(ns, filter, maxPlayers);
-        return Enter(member, ns, seat => grains.GetGrain<IMatchmakingGrain>(search.Key).JoinRandom(search, seat.Ref));
+        return Enter(member, ns, seat => grains.GetGrain<IMatchmakingGrain>(ns).JoinRandom(search, seat.Ref));
     }
 
     public Task<(ClusterSeat Seat, EnterResult Result)> JoinOrCreateRandom(
@@ -30,7 +30,7 @@ public sealed class ClusterRoomDirectory(IGrainFactory grains)
         IClusterRoomMember member)
     {
         var search = Search(ns, filter, maxPlayers);
-        return Enter(member, ns, seat => grains.GetGrain<IMatchmakingGrain>(search.Key)
+        return Enter(member, ns, seat => grains.GetGrain<IMatchmakingGrain>(ns)
             .JoinOrCreate(search, seat.Ref, namePrefix, RoomOptionsData.From(options)));
     }
 

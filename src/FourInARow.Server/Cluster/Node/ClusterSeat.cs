@@ -50,6 +50,21 @@ public sealed class ClusterSeat : IDisposable
 
     public Task Ack(uint upTo) => Then(room => room.Ack(Member.UserId, upTo));
 
+    public Task AckApplied() => Then(room => room.AckApplied(Member.UserId));
+
+    /// <summary>A room error code when refused; in order with the member's other commands.</summary>
+    public async Task<RoomErrorCode?> SetProperties(bool? isOpen, bool? isVisible)
+    {
+        int? error = (int)RoomErrorCode.InvalidOperation;
+        await Then(async room =>
+        {
+            error = await room.SetProperties(Member.UserId, isOpen, isVisible);
+            // A refusal is the master's rule, not a sign of a lost room.
+            return true;
+        });
+        return (RoomErrorCode?)error;
+    }
+
     /// <summary>
     /// Calls to a grain that are not awaited one by one may arrive in any order; a member's commands must
     /// reach the room in the order the connection sent them (event numbers follow each other), so each

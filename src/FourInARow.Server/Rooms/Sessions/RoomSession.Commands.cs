@@ -33,18 +33,18 @@ public sealed partial class RoomSession
                 var name = ReadRoomName(ref r);
                 var options = ReadOptions(ref r);
                 frame.End();
-                Enter(RoomMessage.CreateRoom, () => _service.Directory.Create(_namespace!, name, options, this));
+                Enter(RoomMessage.CreateRoom, () => _service.Entrance.Create(_namespace!, name, options, this));
                 return;
             case RoomMessage.JoinRoom:
                 var joinName = ReadRoomName(ref r);
                 frame.End();
-                Enter(RoomMessage.JoinRoom, () => _service.Directory.Join(_namespace!, joinName, this));
+                Enter(RoomMessage.JoinRoom, () => _service.Entrance.Join(_namespace!, joinName, this));
                 return;
             case RoomMessage.JoinRandomRoom:
                 var filter = RoomFields.ReadTable(ref r);
                 var maxPlayers = r.ReadInt32();
                 frame.End();
-                Enter(RoomMessage.JoinRandomRoom, () => _service.Directory.JoinRandom(_namespace!, filter, maxPlayers, this));
+                Enter(RoomMessage.JoinRandomRoom, () => _service.Entrance.JoinRandom(_namespace!, filter, maxPlayers, this));
                 return;
             case RoomMessage.JoinOrCreateRandomRoom:
                 var searchFilter = RoomFields.ReadTable(ref r);
@@ -53,18 +53,18 @@ public sealed partial class RoomSession
                 var createOptions = ReadOptions(ref r);
                 frame.End();
                 Enter(RoomMessage.JoinOrCreateRandomRoom,
-                    () => _service.Directory.JoinOrCreateRandom(_namespace!, searchFilter, searchMax, prefix, createOptions, this));
+                    () => _service.Entrance.JoinOrCreateRandom(_namespace!, searchFilter, searchMax, prefix, createOptions, this));
                 return;
             case RoomMessage.RejoinRoom:
                 var rejoinName = ReadRoomName(ref r);
                 var lastReceived = r.ReadUInt32();
                 frame.End();
-                Enter(RoomMessage.RejoinRoom, () => _service.Directory.Rejoin(_namespace!, rejoinName, this, lastReceived));
+                Enter(RoomMessage.RejoinRoom, () => _service.Entrance.Rejoin(_namespace!, rejoinName, lastReceived, this));
                 return;
             case RoomMessage.LeaveRoom:
                 var inactive = r.ReadBoolean();
                 frame.End();
-                CurrentRoom?.Execute(room => room.Leave(this, inactive));
+                CurrentRoom?.Leave(inactive);
                 return;
             case RoomMessage.RaiseEvent:
                 RaiseEvent(ref frame);
@@ -73,20 +73,20 @@ public sealed partial class RoomSession
                 var open = RoomFields.ReadOptionalBool(ref r);
                 var visible = RoomFields.ReadOptionalBool(ref r);
                 frame.End();
-                if (CurrentRoom?.Execute(room => room.SetProperties(this, open, visible), RoomErrorCode.InvalidOperation) is { } error)
+                if (CurrentRoom is { } changed)
                 {
-                    Fail(RoomMessage.SetRoomProperties, error, "Only the master client may change the room, and only in it.");
+                    PropertiesAnswered(changed.SetProperties(open, visible));
                 }
                 return;
             case RoomMessage.Ack:
                 var upTo = r.ReadUInt32();
                 frame.End();
-                CurrentRoom?.Execute((Peer: this, upTo), static (room, a) => room.Ack(a.Peer, a.upTo));
+                CurrentRoom?.Ack(upTo);
                 return;
             case RoomMessage.Ping:
                 var stamp = r.ReadInt64();
                 frame.End();
-                CurrentRoom?.Execute(this, static (room, peer) => room.AckApplied(peer));
+                CurrentRoom?.AckApplied();
                 var now = _service.Time.GetUtcNow().ToUnixTimeMilliseconds();
                 Send(RoomMessage.Pong, 2, (ref MessagePackWriter w) =>
                 {
@@ -126,15 +126,53 @@ public sealed partial class RoomSession
         }
     }
 
-    private void Enter(RoomMessage operation, Func<RoomJoinResult> attempt)
+    /// <summary>
+    /// Seats the session once the room has answered. The answer of this node's directory is there at once;
+    /// one from another node comes later, and frames that arrive meanwhile are held until it has.
+    /// </summary>
+    private void Enter(RoomMessage operation, Func<ValueTask<SeatResult>> enter)
     {
         if (CurrentRoom is not null)
         {
             Fail(operation, RoomErrorCode.AlreadyInRoom, "Leave the current room first: a player is in one room at a time.");
             return;
         }
-        var result = attempt();
-        if (result.Host is { } host)
+        var attempt = enter();
+        if (attempt.IsCompletedSuccessfully)
+        {
+            Entered(operation, attempt.Result);
+            return;
+        }
+        lock (_lock)
+        {
+            _holding = true;
+            _enterPending = true;
+        }
+        _ = EnterLater(operation, attempt);
+    }
+
+    private async Task EnterLater(RoomMessage operation, ValueTask<SeatResult> attempt)
+    {
+        SeatResult result;
+        try
+        {
+            result = await attempt;
+        }
+        catch (Exception)
+        {
+            result = SeatResult.Failed(RoomErrorCode.InvalidOperation, "The room could not be reached.");
+        }
+        Entered(operation, result);
+        lock (_lock)
+        {
+            _enterPending = false;
+        }
+        ReleaseHeld();
+    }
+
+    private void Entered(RoomMessage operation, SeatResult result)
+    {
+        if (result.Seat is { } seat)
         {
             bool ended;
             lock (_lock)
@@ -142,18 +180,51 @@ public sealed partial class RoomSession
                 ended = _ended;
                 if (!ended)
                 {
-                    _room = host;
+                    _room = seat;
                 }
             }
             if (ended)
             {
                 // The connection ended while joining; the place must not stay active.
-                host.Execute(room => room.Drop(this));
+                seat.Drop();
             }
             return;
         }
         Fail(operation, result.Error ?? RoomErrorCode.InvalidOperation, result.Message);
     }
+
+    private void PropertiesAnswered(ValueTask<RoomErrorCode?> answer)
+    {
+        if (!answer.IsCompletedSuccessfully)
+        {
+            _ = PropertiesAnsweredLater(answer);
+            return;
+        }
+        if (answer.Result is { } error)
+        {
+            FailProperties(error);
+        }
+    }
+
+    private async Task PropertiesAnsweredLater(ValueTask<RoomErrorCode?> answer)
+    {
+        RoomErrorCode? error;
+        try
+        {
+            error = await answer;
+        }
+        catch (Exception)
+        {
+            error = RoomErrorCode.InvalidOperation;
+        }
+        if (error is { } code)
+        {
+            FailProperties(code);
+        }
+    }
+
+    private void FailProperties(RoomErrorCode error) =>
+        Fail(RoomMessage.SetRoomProperties, error, "Only the master client may change the room, and only in it.");
 
     private void RaiseEvent(ref RoomFrameReader frame)
     {
@@ -173,8 +244,7 @@ public sealed partial class RoomSession
             throw new RoomProtocolException($"An event of {content.Length} bytes is over the limit of {_service.Options.MaxEventBytes}.");
         }
         // An event for a room this session is not in (say, one sent just before a leave) is dropped.
-        CurrentRoom?.Execute((Peer: this, seq, code, receivers, caching, content),
-            static (room, e) => room.RaiseEvent(e.Peer, e.seq, e.code, e.receivers, e.caching, e.content));
+        CurrentRoom?.RaiseEvent(seq, code, receivers, caching, content);
     }
 
     private string ReadRoomName(ref MessagePackReader reader, bool reserveSuffix = false)

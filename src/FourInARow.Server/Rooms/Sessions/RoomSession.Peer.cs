@@ -9,16 +9,21 @@ namespace FourInARow.Server.Rooms.Sessions;
 public sealed partial class RoomSession
 {
     public void JoinedRoom(Room room, int actorNumber, bool created, bool rejoined, uint lastAppliedSeq) =>
+        JoinedRoom(room.Name, actorNumber, room.MasterActorNumber, created, rejoined, lastAppliedSeq, room.Options, room.Members);
+
+    /// <summary>The room as it was when this member entered it (a room on another node sends it so).</summary>
+    public void JoinedRoom(
+        string name, int actorNumber, int masterActorNumber, bool created, bool rejoined, uint lastAppliedSeq, RoomOptions options,
+        IReadOnlyList<RoomMember> members) =>
         Send(RoomMessage.JoinedRoom, 8, (ref MessagePackWriter w) =>
         {
-            w.Write(room.Name);
+            w.Write(name);
             w.Write(actorNumber);
-            w.Write(room.MasterActorNumber);
+            w.Write(masterActorNumber);
             w.Write(created);
             w.Write(rejoined);
             w.Write(lastAppliedSeq);
-            RoomFields.WriteOptions(ref w, room.Options);
-            var members = room.Members;
+            RoomFields.WriteOptions(ref w, options);
             w.WriteArrayHeader(members.Count);
             foreach (var member in members)
             {
@@ -70,6 +75,20 @@ public sealed partial class RoomSession
         lock (_lock)
         {
             _room = null;
+        }
+        Send(RoomMessage.LeftRoom, 0, static (ref MessagePackWriter _) => { });
+        Send(RoomMessage.JoinedLobby, 0, static (ref MessagePackWriter _) => { });
+    }
+
+    /// <summary>Out of the room this seat was in; a later answer of an older room leaves the current seat alone.</summary>
+    public void LeftRoom(IRoomSeat seat)
+    {
+        lock (_lock)
+        {
+            if (_room == seat)
+            {
+                _room = null;
+            }
         }
         Send(RoomMessage.LeftRoom, 0, static (ref MessagePackWriter _) => { });
         Send(RoomMessage.JoinedLobby, 0, static (ref MessagePackWriter _) => { });

@@ -22,8 +22,13 @@ public sealed partial class RoomSession : IRoomPeer
     private static ArrayBufferWriter<byte>? _threadFrame;
     private readonly TokenBucket _budget;
     private string? _namespace;
-    private RoomHost? _room;
+    private IRoomSeat? _room;
     private bool _ended;
+    // While a room is being entered on another node, later frames wait here, so they are handled in order
+    // and after the seat exists (a leave sent right after a search must find the room).
+    private Queue<byte[]>? _held;
+    private bool _holding;
+    private bool _enterPending;
 
     public RoomSession(IFrameSink sink, RoomService service, string userId, string displayName)
     {
@@ -45,7 +50,7 @@ public sealed partial class RoomSession : IRoomPeer
     public bool IsWelcomed => _namespace is not null;
 
     /// <summary>The room this session is an active member of.</summary>
-    public RoomHost? CurrentRoom
+    public IRoomSeat? CurrentRoom
     {
         get { lock (_lock) { return _room; } }
     }
@@ -63,6 +68,19 @@ public sealed partial class RoomSession : IRoomPeer
             Kick(DisconnectCause.RateLimited, $"More than {_service.Options.FramesPerSecond} frames per second.");
             return;
         }
+        lock (_lock)
+        {
+            if (_holding)
+            {
+                (_held ??= new Queue<byte[]>()).Enqueue(frame.ToArray());
+                return;
+            }
+        }
+        Handle(frame);
+    }
+
+    private void Handle(ReadOnlyMemory<byte> frame)
+    {
         try
         {
             var reader = RoomFrameReader.Open(frame, RoomProtocol.ClientFieldCount);
@@ -74,30 +92,54 @@ public sealed partial class RoomSession : IRoomPeer
         }
     }
 
+    /// <summary>Handles the frames held during an enter, until none is left or the next enter holds them again.</summary>
+    private void ReleaseHeld()
+    {
+        while (true)
+        {
+            byte[] next;
+            lock (_lock)
+            {
+                if (_enterPending)
+                {
+                    return;
+                }
+                if (_ended || _held is not { Count: > 0 })
+                {
+                    _held?.Clear();
+                    _holding = false;
+                    return;
+                }
+                next = _held.Dequeue();
+            }
+            Handle(next);
+        }
+    }
+
     /// <summary>The connection has ended: an active place in a room turns inactive for its TTL.</summary>
     public void OnClosed()
     {
-        RoomHost? room;
+        IRoomSeat? room;
         lock (_lock)
         {
             _ended = true;
             room = _room;
             _room = null;
         }
-        room?.Execute(r => r.Drop(this));
+        room?.Drop();
         _service.Sessions.Close(this);
     }
 
     /// <summary>A newer connection of this player took over: give up the room place now, then close.</summary>
     public void Replace()
     {
-        RoomHost? room;
+        IRoomSeat? room;
         lock (_lock)
         {
             room = _room;
             _room = null;
         }
-        room?.Execute(r => r.Drop(this));
+        room?.Drop();
         Kick(DisconnectCause.Replaced, "Another connection of this player took over.");
     }
 
