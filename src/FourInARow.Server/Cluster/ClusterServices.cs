@@ -26,7 +26,7 @@ public static class ClusterServices
         builder.Services.AddHostedService(_ => new MembershipSchemaStep(options.ConnectionString));
         builder.UseOrleans(silo => ConfigureSilo(silo, options));
         builder.Services.AddSingleton<ClusterRoomDirectory>();
-        builder.Services.AddClusterChat();
+        builder.Services.AddClusterSocial();
         builder.Services.AddSingleton<Rooms.Sessions.IRoomEntrance, ClusterRoomEntrance>();
         return builder;
     }

@@ -2,7 +2,6 @@ using FourInARow.Protocol.Push;
 using FourInARow.Server.Chat.Policy;
 using FourInARow.Server.Security;
 using Microsoft.AspNetCore.Http.HttpResults;
-using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Options;
 
 namespace FourInARow.Server.Push;
@@ -17,6 +16,7 @@ public static class PushApi
         builder.Services.Configure<PushOptions>(builder.Configuration.GetSection(PushOptions.Section));
         builder.Services.AddScoped<PushStore>();
         builder.Services.AddSingleton<PushPostLimiter>();
+        builder.Services.AddSingleton<IPushRelay, LocalPushRelay>();
         return builder;
     }
 
@@ -30,7 +30,7 @@ public static class PushApi
 
     private static async Task<Results<Ok<PushPostResult>, JsonHttpResult<PushError>>> PostAsync(
         PushPostRequest request, HttpContext context, PushStore store, MessagePolicy policy, PushPostLimiter limiter,
-        IHubContext<PushHub> hub, IOptions<PushOptions> options)
+        IPushRelay relay, IOptions<PushOptions> options)
     {
         var sender = context.User.PlayerId();
         if (Check(request, options.Value) is { } invalid)
@@ -56,7 +56,7 @@ public static class PushApi
             return Error(StatusCodes.Status409Conflict, PushErrorCode.RecipientFull,
                 "The recipient has too many notifications waiting.");
         }
-        await hub.Clients.Group(PushHub.Group(pushId)).SendAsync(PushClientMethods.Notification, notification, context.RequestAborted);
+        await relay.Send(pushId, notification, context.RequestAborted);
         return TypedResults.Ok(new PushPostResult(notification.Id, 1));
     }
 

@@ -6,7 +6,7 @@ namespace FourInARow.Server.Push;
 
 /// <summary>A running game's connection: it registers its device, then receives that device's notifications.</summary>
 [Authorize]
-internal sealed class PushHub(PushStore store) : Microsoft.AspNetCore.SignalR.Hub
+internal sealed class PushHub(PushStore store, IPushRelay relay) : Microsoft.AspNetCore.SignalR.Hub
 {
     public static string Group(string pushId) => "push:" + pushId;
 
@@ -18,11 +18,19 @@ internal sealed class PushHub(PushStore store) : Microsoft.AspNetCore.SignalR.Hu
         }
         var pushId = await store.RegisterAsync(Context.User!.PlayerId(), previousPushId, Context.ConnectionAborted);
         await Groups.AddToGroupAsync(Context.ConnectionId, Group(pushId), Context.ConnectionAborted);
+        // Before the pending ones are read: a notification posted from now on reaches this connection.
+        await relay.Registered(Context.ConnectionId, pushId);
         foreach (var pending in await store.PendingAsync(pushId, Context.ConnectionAborted))
         {
             await Clients.Caller.SendCoreAsync(PushClientMethods.Notification, [pending], Context.ConnectionAborted);
         }
         return new PushRegistration(pushId);
+    }
+
+    public override Task OnDisconnectedAsync(Exception? exception)
+    {
+        relay.Disconnected(Context.ConnectionId);
+        return Task.CompletedTask;
     }
 
     public Task<bool> Acknowledge(string notificationId) =>

@@ -14,3 +14,7 @@ public sealed record PrivateDelivery([property: Id(0)] string To, [property: Id(
 
 [GenerateSerializer, Immutable]
 public sealed record ChannelDelivery([property: Id(0)] string Channel, [property: Id(1)] string Sender, [property: Id(2)] string Text) : ChatDelivery;
+
+/// <summary>A push notification (as the hub sends it, in JSON) for the node's connections of one device.</summary>
+[GenerateSerializer, Immutable]
+public sealed record PushDelivery([property: Id(0)] string PushId, [property: Id(1)] string Notification) : ChatDelivery;

@@ -1,0 +1,77 @@
+using FourInARow.Protocol.Chat;
+using FourInARow.Protocol.Push;
+using FourInARow.TestSupport;
+using FourInARow.TestSupport.Social;
+
+namespace FourInARow.Server.Tests.Cluster;
+
+/// <summary>Players of one cluster reaching each other through different nodes, with real chat and push clients.</summary>
+public sealed class ClusterSocialTests(ClusterNodes cluster) : IClassFixture<ClusterNodes>
+{
+    [Fact]
+    public async Task A_followed_partner_on_another_node_is_seen_online_and_offline_and_a_challenge_reaches_it()
+    {
+        await using var alice = await cluster.NewPlayerAsync(loginNode: 1, socialNode: 0);
+        await using var bob = await cluster.NewPlayerAsync(loginNode: 1, socialNode: 2);
+        await alice.FollowAsync(bob);
+        await cluster.PlayedTogetherAsync(1, alice, bob);
+        await alice.ConnectChatAsync();
+        Assert.True((await alice.Chat.AddFriendsAsync([bob.Id])).Ok);
+
+        await bob.ConnectChatAsync();
+        Assert.True((await bob.Chat.SetStatusAsync(ChatStatus.Online)).Ok);
+        Assert.Equal(ChatStatus.Online, (await alice.ChatInbox.NextAsync<StatusUpdate>(u => u.UserId == bob.Id)).Status);
+
+        // A challenge is a private message; its answer goes back the other way.
+        var challenge = $"{alice.Id}|{PrivateMessageKeywords.ChallengeFriend}|room-1";
+        Assert.True((await alice.Chat.SendPrivateAsync(bob.Id, challenge)).Ok);
+        var heard = await bob.ChatInbox.NextAsync<PrivateMessage>();
+        Assert.Equal((alice.Id, challenge), (heard.Sender, heard.Text));
+        Assert.Equal(challenge, (await alice.ChatInbox.NextAsync<PrivateMessage>()).Text);
+        Assert.True((await bob.Chat.SendPrivateAsync(alice.Id, $"{bob.Id}|{PrivateMessageKeywords.RejectGame}")).Ok);
+        Assert.Equal(bob.Id, (await alice.ChatInbox.NextAsync<PrivateMessage>(m => m.Sender == bob.Id)).Sender);
+
+        await bob.Chat.DisconnectAsync();
+        Assert.Equal(ChatStatus.Offline, (await alice.ChatInbox.NextAsync<StatusUpdate>(u => u.UserId == bob.Id)).Status);
+    }
+
+    [Fact]
+    public async Task A_stranger_on_another_node_is_refused_and_hears_no_status_even_when_it_follows()
+    {
+        await using var stranger = await cluster.NewPlayerAsync(loginNode: 0, socialNode: 0);
+        await using var bob = await cluster.NewPlayerAsync(loginNode: 2, socialNode: 2);
+        await using var marker = await cluster.NewPlayerAsync(loginNode: 2, socialNode: 1);
+        await stranger.FollowAsync(bob);
+        await stranger.FollowAsync(marker);
+        await cluster.PlayedTogetherAsync(2, stranger, marker);
+        await Task.WhenAll(stranger.ConnectChatAsync(), bob.ConnectChatAsync(), marker.ConnectChatAsync());
+        Assert.True((await stranger.Chat.AddFriendsAsync([bob.Id, marker.Id])).Ok);
+
+        Assert.Equal(ChatErrorCode.NotAllowed, (await stranger.Chat.SendPrivateAsync(bob.Id, "hello|CHATMESSAGE")).Error);
+        Assert.True((await bob.Chat.SetStatusAsync(ChatStatus.Online)).Ok);
+        Assert.True((await marker.Chat.SetStatusAsync(ChatStatus.Online)).Ok);
+
+        // The marker changed after Bob: once its update is here, Bob's would have been too.
+        await stranger.ChatInbox.NextAsync<StatusUpdate>(u => u.UserId == marker.Id);
+        Assert.DoesNotContain(stranger.ChatInbox.All.OfType<StatusUpdate>(), u => u.UserId == bob.Id);
+        Assert.DoesNotContain(bob.ChatInbox.All.OfType<PrivateMessage>(), m => m.Sender == stranger.Id);
+    }
+
+    [Fact]
+    public async Task A_push_invitation_posted_on_one_node_reaches_the_device_connected_to_another_at_once()
+    {
+        await using var alice = await cluster.NewPlayerAsync(loginNode: 0, socialNode: 0);
+        await using var bob = await cluster.NewPlayerAsync(loginNode: 0, socialNode: 2);
+        await cluster.PlayedTogetherAsync(0, alice, bob);
+        var pushId = await Bounded.WaitAsync(bob.Push.ConnectAsync(), "bob's push registration");
+        Assert.NotNull(pushId);
+
+        var post = new PushPostRequest(new Dictionary<string, string> { ["en"] = "Alice invites you" },
+            new Dictionary<string, string> { ["data"] = "invite" }, [pushId]);
+        var answer = await alice.Push.PostAsync(post);
+        Assert.True(answer.Result is not null, answer.Error?.Message);
+
+        var delivered = await bob.PushInbox.NextAsync<PushNotification>();
+        Assert.Equal((answer.Result!.Id, alice.Id, "Alice invites you"), (delivered.Id, delivered.SenderId, delivered.Text()));
+    }
+}
