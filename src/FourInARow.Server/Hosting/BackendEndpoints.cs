@@ -11,6 +11,7 @@ public static class BackendEndpoints
     /// <summary>The request pipeline; realtime hubs map after it with their own Map calls.</summary>
     public static WebApplication UseBackend(this WebApplication app)
     {
+        app.UseForwardedAddresses();
         app.UseMiddleware<ErrorHandlingMiddleware>();
         app.UseRouting();
         // A limiter ticks ten times a second even with nothing to limit; switched off, it is not there at all.

@@ -45,6 +45,7 @@ public static class BackendServices
         services.AddAuthentication(SessionTicketDefaults.Scheme)
             .AddScheme<AuthenticationSchemeOptions, SessionTicketAuthenticationHandler>(SessionTicketDefaults.Scheme, null);
         services.AddAuthorization();
+        services.AddForwardedAddresses(configuration);
         services.AddBackendRateLimiting(configuration);
         services.AddRedirectApi(configuration);
         services.AddSingleton<CachedProbe>();
