@@ -16,9 +16,12 @@ using FourInARow.Game.Session;
 using FourInARow.Game.UI;
 using FourInARow.Protocol.Transport;
 
-// Arguments: SERVER DEVICE NAME PREFERENCES-FILE. Commands, one a line on stdin: create, join CODE, follow ID, challenge ID NAME,
-// push PUSHID, accept, reject, open, leave, quit. Reports, one a line on stdout: READY id=ID push=PUSHID, CODE c,
-// ROOM name, FOLLOWED id, NOTE text (a toast), BANNER text, CARD text, DIALOG text, MODE mode, FAIL reason.
+// Arguments: SERVER DEVICE NAME PREFERENCES-FILE [AVATAR]. Commands, one a line on stdin: create, join CODE, follow ID,
+// addfriend (the opponent's add-friend button), friends (open the friends window and list its rows), chat LINE (the chat
+// button, then that preset), challenge ID NAME, push PUSHID, accept, reject, open, leave, quit. Reports, one a line on
+// stdout: READY id=ID push=PUSHID, CODE c, ROOM name, GAME opponent, FOLLOWED id, NOTE text, TOAST text, BANNER text,
+// BUBBLE text, CARD text, DIALOG text, FRIENDS count, FRIEND name|online or offline|avatar=N|last-login text, MODE mode,
+// FAIL reason.
 var endpoint = ServerEndpoint.Parse(args[0]);
 ((HeadlessApplication)FourInARow.Engine.Platform.Platform.Application).DeviceUniqueIdentifier = args[1];
 var name = args[2];
@@ -32,6 +35,17 @@ GameServices.Install(GameServices.Current with
     Push = new PushServiceClient(endpoint, backend),
 });
 using var host = new EngineHost(1280, 800) { BuildDrawList = false };
+
+// The committed atlas, so each avatar is its own sprite and a row's picture tells which avatar it shows.
+for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+{
+    if (File.Exists(Path.Combine(dir.FullName, "assets", "atlas", "atlas.json")))
+    {
+        FourInARow.Engine.Rendering.Sprites.LoadFromAssets(Path.Combine(dir.FullName, "assets"));
+        break;
+    }
+}
+
 PlayerPreference.SetupGamePreferenceOnFirstLaunch();
 PlayerPreference.didShowTutorial = true;
 new GameObject("PlayFabManager").AddComponent<PlayFabManager>();
@@ -72,7 +86,28 @@ if (!await RunUntil(() => PlayFabManager.instance is not null && GameManager.ins
     return 1;
 }
 
-PlayFabManager.instance!.LoginAsGuest();
+var account = PlayFabManager.instance!;
+if (args.Length > 4)
+{
+    // As picked in the guest login window before the first login.
+    account.guestAvatarIndex = int.Parse(args[4], System.Globalization.CultureInfo.InvariantCulture);
+}
+
+// Past the splash, as a player starts: a first start opens the guest window, where the harness logs in as its Play
+// would; a device that has logged in before is logged in by the game itself. Logging in under the splash would
+// have the splash's end show the game screen a second time, over whatever the player did by then.
+if (!await RunUntil(() => account.loggedInToCurrentSession
+        || GameManager.instance!.uiGameSceneController?.GetWindow(UIWindows.GuestLoginWindow) is { IsActive: true }, 20))
+{
+    Console.WriteLine("FAIL no start-up decision");
+    return 1;
+}
+
+if (!account.loggedInToCurrentSession && !account.loggingIn)
+{
+    account.LoginAsGuest();
+}
+
 if (!await RunUntil(() => PhotonManager.instance is { isConnectedToPhotonChat: true } && GameServices.Rooms is { InLobby: true }
     && PushNotificationManager.instance is { localUserID.Length: > 0 }, 20))
 {
@@ -80,10 +115,17 @@ if (!await RunUntil(() => PhotonManager.instance is { isConnectedToPhotonChat: t
     return 1;
 }
 
-PlayFabManager.instance.UpdateUserTitleDisplayName(name);
+account.UpdateUserTitleDisplayName(name);
 if (!await RunUntil(() => PlayerProfile.playerName == name, 10))
 {
     Console.WriteLine("FAIL name not taken: " + PlayerProfile.playerName);
+    return 1;
+}
+
+// The player acts on the game screen, so nothing is done before the splash has given way to it.
+if (!await RunUntil(() => GameManager.instance?.uiGameSceneController?.GetScreen(UIScreens.GamePlayScreen) is { GameObject.ActiveInHierarchy: true } && !Game.tweeningUI, 20))
+{
+    Console.WriteLine("FAIL no game screen");
     return 1;
 }
 
@@ -93,11 +135,53 @@ Console.WriteLine("READY id=" + PlayerProfile.playFabID + " push=" + PushNotific
 
 var banner = GameObject.FindObjectOfType<UIGameRequestNotification>()!;
 var card = GameObject.FindObjectOfType<UIPushInvitationCard>()!;
-string? shownBanner = null, shownCard = null, shownDialog = null, room = null;
+var ui = GameManager.instance!.uiGameSceneController!;
+var dialogs = DialogBox.mInst!;
+PhotonManager.onGameStartEvent += _ => Console.WriteLine("GAME " + GameManager.instance?.opponentPlayer?.playerProfile?.playerName);
+string? shownBanner = null, shownCard = null, shownDialog = null, room = null, shownToast = null, shownBubble = null;
 var mode = Game.gameMode;
 void Press(string button) => GameObject.Find(button)?.GetComponent<Button>()?.onClick.Invoke();
+
+// A press as a player makes it: only on a button that is shown and can be pressed.
+bool PressShown(Button? button)
+{
+    if (button is not { GameObject.ActiveInHierarchy: true, interactable: true })
+    {
+        return false;
+    }
+
+    button.onClick.Invoke();
+    return true;
+}
+
+void ListFriends()
+{
+    var data = GameManager.instance!.gameData;
+    var rows = ui.friendsPanel!.friendsPanelScrollView!.cells.Where(c => c.GameObject.ActiveInHierarchy).Cast<UIFriendItem>()
+        .OrderBy(r => r.dataIndex).ToList();
+    Console.WriteLine("FRIENDS " + rows.Count);
+    foreach (var row in rows)
+    {
+        var online = row.onlineStatusIcon!.color == data.onlineColor ? "online" : "offline";
+        var avatar = Array.IndexOf(data.avatars, row.profilePic!.sprite);
+        Console.WriteLine("FRIEND " + row.nameLabel!.text + "|" + online + "|avatar=" + avatar + "|" + row.lastLoginTime!.text);
+    }
+}
+
 void Report()
 {
+    var toast = dialogs.mBox?.toastScreen is { ActiveInHierarchy: true } ? dialogs.mBox.toastText?.text : null;
+    if (toast != shownToast && (shownToast = toast) is not null)
+    {
+        Console.WriteLine("TOAST " + toast);
+    }
+
+    var bubble = ui.chatBubble is { ActiveInHierarchy: true } ? ui.chatText?.text : null;
+    if (bubble != shownBubble && (shownBubble = bubble) is not null)
+    {
+        Console.WriteLine("BUBBLE " + bubble);
+    }
+
     var bannerText = banner.handlingStack && !banner.respondedToButtons && banner.root!.anchoredPosition.Y < 1f ? banner.statusLabel!.text : null;
     if (bannerText != shownBanner && (shownBanner = bannerText) is not null)
     {
@@ -162,6 +246,52 @@ while (true)
                     Console.WriteLine("FOLLOWED " + words[1]);
                 }
             });
+            break;
+        case "addfriend":
+            if (!PressShown(ui.addFriendButton?.GetComponent<Button>()))
+            {
+                Console.WriteLine("FAIL no add-friend button: self " + ui.addFriendButton?.ActiveSelf + " shown " + ui.addFriendButton?.ActiveInHierarchy
+                    + " header " + ui.opponentAvatarRoot?.ActiveInHierarchy + " mode " + Game.gameMode + " friend " + photon.isFriend(GameManager.instance?.opponentPlayer?.playerProfile?.playFabID ?? ""));
+            }
+
+            break;
+        case "friends":
+            if (!PressShown(ui.friendsButtonHomeScreen))
+            {
+                Console.WriteLine("FAIL no friends button");
+                break;
+            }
+
+            // Rows are in once the list's loading screen is gone and every row's avatar has come from the backend.
+            if (!await RunUntil(
+                    () => ui.GetWindow(UIWindows.FriendsWindow) is { IsActive: true } && !DialogBox.showingLoadingScreen
+                        && ui.friendsPanel!.friendsPanelScrollView!.cells.Where(c => c.GameObject.ActiveInHierarchy).Cast<UIFriendItem>()
+                            .All(r => r.item is { guestAvatarID: >= 0 }),
+                    10))
+            {
+                Console.WriteLine("FAIL friends window");
+                break;
+            }
+
+            await RunUntil(() => false, 0.7);
+            ListFriends();
+            break;
+        case "chat":
+            if (!PressShown(ui.chatButton?.GetComponent<Button>()))
+            {
+                Console.WriteLine("FAIL no chat button");
+                break;
+            }
+
+            var preset = words.Length > 1 ? command["chat ".Length..] : "";
+            UIChatPreset? line = null;
+            if (!await RunUntil(() => (line = ui.GetWindow(UIWindows.ChatWindow)!.GameObject.GetComponentInChildren<UIChatPanel>(true)!.chatPanelParentRect!.Children
+                    .Select(c => c.GameObject.GetComponent<UIChatPreset>()).FirstOrDefault(p => p is { GameObject.ActiveInHierarchy: true } && p.chatPreset == preset)) is not null, 5)
+                || !PressShown(line!.GameObject.GetComponent<Button>()))
+            {
+                Console.WriteLine("FAIL no chat preset " + preset);
+            }
+
             break;
         case "challenge":
             photon.SendChallenge(words[1], words[2], InviteText.ForCurrentRoom());

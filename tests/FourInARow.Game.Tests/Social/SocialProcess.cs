@@ -33,7 +33,7 @@ internal sealed class SocialProcess : IAsyncDisposable
 
     public string PushId { get; private set; } = "";
 
-    public static async Task<SocialProcess> StartAsync(Uri server, string device, string name)
+    public static async Task<SocialProcess> StartAsync(Uri server, string device, string name, int? avatar = null)
     {
         var runner = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "FourInARow.SocialPlayer", "bin",
             new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name, "net10.0", "FourInARow.SocialPlayer.dll");
@@ -49,6 +49,11 @@ internal sealed class SocialProcess : IAsyncDisposable
         foreach (var arg in new[] { runner, server.ToString(), device, name, preferences })
         {
             start.ArgumentList.Add(arg);
+        }
+
+        if (avatar is { } picked)
+        {
+            start.ArgumentList.Add(picked.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 
         var process = new Process { StartInfo = start, EnableRaisingEvents = true };

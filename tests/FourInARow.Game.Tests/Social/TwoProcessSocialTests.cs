@@ -1,11 +1,13 @@
+using System.Globalization;
 using FourInARow.TestSupport.Rooms;
 
 namespace FourInARow.Game.Tests.Social;
 
 /// <summary>
 /// Two game processes against one server on loopback, each logged in by itself, with the follow made
-/// through the game: presence toasts, a challenge rejected and one accepted, and a pushed invitation
-/// opened by a friend whose game was closed when it was sent.
+/// through the game: presence toasts, a challenge rejected and one accepted, a pushed invitation
+/// opened by a friend whose game was closed when it was sent, and the friends window and a chat line
+/// after a follow by the add-friend button of an online game.
 /// </summary>
 [Collection(GameCollection.Name)]
 public sealed class TwoProcessSocialTests : IAsyncLifetime
@@ -59,6 +61,34 @@ public sealed class TwoProcessSocialTests : IAsyncLifetime
         {
             await bob.DisposeAsync();
         }
+    }
+
+    [Fact]
+    public async Task A_follow_made_in_an_online_game_lists_the_partner_in_the_friends_window_and_a_chat_line_reaches_their_bubble()
+    {
+        var address = _server.Backend.Server.BaseAddress;
+        await using var alice = await SocialProcess.StartAsync(address, "device-alice", "Alice", avatar: 2);
+        await using var bob = await SocialProcess.StartAsync(address, "device-bob", "Bobby", avatar: 7);
+        alice.Send("create");
+        var code = (await alice.NextAsync("CODE "))["CODE ".Length..];
+        bob.Send("join " + code);
+        Assert.Equal("GAME Bobby", await alice.NextAsync("GAME "));
+        Assert.Equal("GAME Alice", await bob.NextAsync("GAME "));
+
+        alice.Send("addfriend");
+        Assert.Equal("TOAST  You Started Following Bobby", await alice.NextAsync("TOAST  You Started"));
+        Assert.Equal("NOTE Player Bobby is Online", await alice.NextAsync("NOTE Player Bobby"));
+
+        alice.Send("chat Nice move!");
+        Assert.Equal("BUBBLE Nice move!", await bob.NextAsync("BUBBLE "));
+
+        alice.Send("friends");
+        Assert.Equal("FRIENDS 1", await alice.NextAsync("FRIENDS "));
+        var row = (await alice.NextAsync("FRIEND ")).Split('|');
+        Assert.Equal(["FRIEND Bobby", "online", "avatar=7"], row[..3]);
+        // The server's clock stands still in the test: Bobby's login is its time, shown in the local format.
+        var login = _server.Backend.Time.GetUtcNow().ToLocalTime();
+        Assert.Equal("Last Login: " + login.ToString("d", CultureInfo.CurrentCulture) + " " + login.ToString("t", CultureInfo.CurrentCulture), row[3]);
     }
 
     [Theory]
