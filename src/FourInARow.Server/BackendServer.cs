@@ -3,6 +3,7 @@ using FourInARow.Server.Cluster;
 using FourInARow.Server.Commands;
 using FourInARow.Server.Data;
 using FourInARow.Server.Hosting;
+using FourInARow.Server.Hosting.Node;
 using FourInARow.Server.Hosting.UserServer;
 using FourInARow.Server.Push;
 using FourInARow.Server.Rooms;
@@ -35,6 +36,7 @@ public static class BackendServer
         builder.AddChat();
         builder.AddPush();
         builder.AddCluster();
+        builder.AddNodeIdentity();
 
         var app = builder.Build();
         app.UseBackend();

@@ -27,5 +27,8 @@ public sealed class ClusterModeOptions
     /// <summary>The address other nodes reach this one at; loopback when not set.</summary>
     public string AdvertisedAddress { get; set; } = "";
 
+    /// <summary>The node's name in its logs and health answer; the host name and silo port when not set.</summary>
+    public string NodeName { get; set; } = "";
+
     public bool IsOrleans => string.Equals(Provider, OrleansProvider, StringComparison.OrdinalIgnoreCase);
 }

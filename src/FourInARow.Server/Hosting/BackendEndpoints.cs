@@ -44,7 +44,15 @@ public static class BackendEndpoints
     private static Task WriteHealthAsync(HttpContext context, Microsoft.Extensions.Diagnostics.HealthChecks.HealthReport report)
     {
         context.Response.ContentType = "application/json; charset=utf-8";
-        return JsonSerializer.SerializeAsync(context.Response.Body, new { status = report.Status.ToString().ToLowerInvariant() },
-            cancellationToken: context.RequestAborted);
+        var answer = new Dictionary<string, object>
+        {
+            ["status"] = report.Status.ToString().ToLowerInvariant(),
+            ["node"] = context.RequestServices.GetRequiredService<Node.NodeIdentity>().Name,
+        };
+        if (report.Entries.TryGetValue(Cluster.Membership.MembershipHealthCheck.Name, out var cluster))
+        {
+            answer["cluster"] = cluster.Data;
+        }
+        return JsonSerializer.SerializeAsync(context.Response.Body, answer, cancellationToken: context.RequestAborted);
     }
 }

@@ -96,7 +96,7 @@ public sealed class ClusterNodes : IAsyncLifetime
                     "--urls=http://127.0.0.1:0", "--Storage:Provider=postgres", $"--Storage:ConnectionString={ConnectionString}",
                     "--RateLimits:Enabled=false", "--Logging:LogLevel:Default=Warning",
                     "--Cluster:Provider=orleans", $"--Cluster:ConnectionString={ConnectionString}", "--Cluster:ClusterId=social",
-                    $"--Cluster:SiloPort={silo}", $"--Cluster:GatewayPort={gateway}",
+                    $"--Cluster:SiloPort={silo}", $"--Cluster:GatewayPort={gateway}", $"--Cluster:NodeName=node-{index}",
                 ]);
             }
             catch (Microsoft.AspNetCore.Connections.AddressInUseException) when (attempt < 3)

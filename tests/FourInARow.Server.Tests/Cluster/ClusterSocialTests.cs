@@ -1,3 +1,4 @@
+using System.Text.Json;
 using FourInARow.Protocol.Chat;
 using FourInARow.Protocol.Push;
 using FourInARow.TestSupport;
@@ -8,6 +9,21 @@ namespace FourInARow.Server.Tests.Cluster;
 /// <summary>Players of one cluster reaching each other through different nodes, with real chat and push clients.</summary>
 public sealed class ClusterSocialTests(ClusterNodes cluster) : IClassFixture<ClusterNodes>
 {
+    [Fact]
+    public async Task Each_node_answers_health_with_its_name_and_its_active_membership_of_three()
+    {
+        for (var i = 0; i < cluster.Nodes.Count; i++)
+        {
+            using var http = new HttpClient { BaseAddress = cluster.Nodes[i].BaseAddress };
+            using var health = JsonDocument.Parse(await http.GetStringAsync("health"));
+            var root = health.RootElement;
+            Assert.Equal(("healthy", $"node-{i}"), (root.GetProperty("status").GetString(), root.GetProperty("node").GetString()));
+            var membership = root.GetProperty("cluster");
+            Assert.Equal(("social", "Active", 3), (membership.GetProperty("cluster").GetString(),
+                membership.GetProperty("membership").GetString(), membership.GetProperty("activeNodes").GetInt32()));
+        }
+    }
+
     [Fact]
     public async Task A_followed_partner_on_another_node_is_seen_online_and_offline_and_a_challenge_reaches_it()
     {
