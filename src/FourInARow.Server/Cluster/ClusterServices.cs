@@ -46,6 +46,19 @@ public static class ClusterServices
         var address = string.IsNullOrWhiteSpace(options.AdvertisedAddress) ? IPAddress.Loopback : IPAddress.Parse(options.AdvertisedAddress);
         silo.ConfigureEndpoints(address, options.SiloPort, options.GatewayPort);
         silo.Configure<ClusterMembershipOptions>(TuneFailureDetection);
+        UseRecoveringDirectory(silo);
+    }
+
+    /// <summary>
+    /// The default directory loses the entries a dead node held, and with them rooms that live on surviving
+    /// nodes (a new call then starts an empty room elsewhere). This one rebuilds a dead node's part of the
+    /// directory from the activations the survivors hold.
+    /// </summary>
+    public static void UseRecoveringDirectory(ISiloBuilder silo)
+    {
+#pragma warning disable ORLEANSEXP003
+        silo.AddDistributedGrainDirectory();
+#pragma warning restore ORLEANSEXP003
     }
 
     /// <summary>A dead node is declared so within a few seconds instead of the default minute or so.</summary>

@@ -30,10 +30,14 @@ public sealed class ThreeSiloCluster : IAsyncLifetime
 
     private sealed class RoomSilo : ISiloConfigurator
     {
-        public void Configure(ISiloBuilder silo) => silo.ConfigureServices(services =>
+        public void Configure(ISiloBuilder silo)
         {
-            services.TryAddSingleton(TimeProvider.System);
-            services.AddOptions<RoomsOptions>();
-        }).Configure<ClusterMembershipOptions>(ClusterServices.TuneFailureDetection);
+            silo.ConfigureServices(services =>
+            {
+                services.TryAddSingleton(TimeProvider.System);
+                services.AddOptions<RoomsOptions>();
+            }).Configure<ClusterMembershipOptions>(ClusterServices.TuneFailureDetection);
+            ClusterServices.UseRecoveringDirectory(silo);
+        }
     }
 }

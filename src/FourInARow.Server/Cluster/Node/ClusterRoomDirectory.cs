@@ -42,7 +42,16 @@ public sealed class ClusterRoomDirectory(IGrainFactory grains)
     private async Task<(ClusterSeat Seat, EnterResult Result)> Enter(IClusterRoomMember member, string ns, Func<ClusterSeat, Task<EnterResult>> attempt)
     {
         var seat = new ClusterSeat(grains, member);
-        var result = await attempt(seat);
+        EnterResult result;
+        try
+        {
+            result = await attempt(seat);
+        }
+        catch (Exception)
+        {
+            seat.Dispose();
+            throw;
+        }
         if (result.RoomName is { } name)
         {
             seat.RoomName = name;

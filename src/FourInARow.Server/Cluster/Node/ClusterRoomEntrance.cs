@@ -16,7 +16,7 @@ internal sealed class ClusterRoomEntrance(ClusterRoomDirectory directory) : IRoo
     public ValueTask<SeatResult> Join(string ns, string name, RoomSession session)
     {
         var member = new ClusterSessionSeat(session);
-        return Seat(directory.Join(ns, name, member), member);
+        return Seat(directory.Join(ns, name, member), member, RoomErrorCode.GameDoesNotExist);
     }
 
     public ValueTask<SeatResult> JoinRandom(string ns, IReadOnlyDictionary<string, object> filter, int maxPlayers, RoomSession session)
@@ -35,12 +35,23 @@ internal sealed class ClusterRoomEntrance(ClusterRoomDirectory directory) : IRoo
     public ValueTask<SeatResult> Rejoin(string ns, string name, uint lastReceived, RoomSession session)
     {
         var member = new ClusterSessionSeat(session);
-        return Seat(directory.Rejoin(ns, name, lastReceived, member), member);
+        // A room whose node cannot be reached is lost with it: there is no place to take back.
+        return Seat(directory.Rejoin(ns, name, lastReceived, member), member, RoomErrorCode.RejoinNotPossible);
     }
 
-    private static async ValueTask<SeatResult> Seat(Task<(ClusterSeat Seat, EnterResult Result)> entering, ClusterSessionSeat member)
+    private static async ValueTask<SeatResult> Seat(
+        Task<(ClusterSeat Seat, EnterResult Result)> entering, ClusterSessionSeat member, RoomErrorCode whenUnreachable = RoomErrorCode.InvalidOperation)
     {
-        var (seat, result) = await entering;
+        ClusterSeat seat;
+        EnterResult result;
+        try
+        {
+            (seat, result) = await entering;
+        }
+        catch (Exception)
+        {
+            return SeatResult.Failed(whenUnreachable, "The node holding the room cannot be reached.");
+        }
         if (!result.Succeeded)
         {
             return SeatResult.Failed((RoomErrorCode)(result.Error ?? (int)RoomErrorCode.InvalidOperation), result.Message);
