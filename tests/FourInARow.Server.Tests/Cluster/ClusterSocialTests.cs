@@ -52,6 +52,23 @@ public sealed class ClusterSocialTests(ClusterNodes cluster) : IClassFixture<Clu
     }
 
     [Fact]
+    public async Task An_acceptance_from_another_node_passes_only_as_the_answer_to_the_friend_request_sent_from_this_one()
+    {
+        await using var alice = await cluster.NewPlayerAsync(loginNode: 0, socialNode: 0);
+        await using var bob = await cluster.NewPlayerAsync(loginNode: 0, socialNode: 1);
+        await cluster.PlayedTogetherAsync(0, alice, bob);
+        await Task.WhenAll(alice.ConnectChatAsync(), bob.ConnectChatAsync());
+        var accepted = $"{bob.Id}|{PrivateMessageKeywords.Accepted}";
+        Assert.Equal(ChatErrorCode.NotAllowed, (await bob.Chat.SendPrivateAsync(alice.Id, accepted)).Error);
+
+        Assert.True((await alice.Chat.SendPrivateAsync(bob.Id, $"{alice.Id}|{PrivateMessageKeywords.FriendRequest}")).Ok);
+        await bob.ChatInbox.NextAsync<PrivateMessage>(m => m.Sender == alice.Id);
+        Assert.True((await bob.Chat.SendPrivateAsync(alice.Id, accepted)).Ok);
+        Assert.Equal(accepted, (await alice.ChatInbox.NextAsync<PrivateMessage>(m => m.Sender == bob.Id)).Text);
+        Assert.Equal(ChatErrorCode.NotAllowed, (await bob.Chat.SendPrivateAsync(alice.Id, accepted)).Error);
+    }
+
+    [Fact]
     public async Task A_stranger_on_another_node_is_refused_and_hears_no_status_even_when_it_follows()
     {
         await using var stranger = await cluster.NewPlayerAsync(loginNode: 0, socialNode: 0);
