@@ -26,8 +26,12 @@ internal sealed class DesktopApplicationInfo(string deviceId, bool offline, UrlL
 
     public float Dpi { get; set; } = 96f;
 
+    /// <summary>Whether the game's server is known not to run (this user's own could not be started): the game
+    /// then plays as it does without a network.</summary>
+    public Func<bool>? ServerDown { get; set; }
+
     public NetworkReachability InternetReachability =>
-        offline ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalAreaNetwork;
+        offline || ServerDown?.Invoke() == true ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalAreaNetwork;
 
     public void OpenUrl(string url) => launcher.Open(url);
 

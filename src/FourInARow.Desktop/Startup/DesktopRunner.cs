@@ -36,6 +36,12 @@ internal static class DesktopRunner
         // The game's first calls may come before the just-started server listens: they wait for it (bounded by its start).
         var ownServer = userServer is null ? null : userServer.Endpoint.WithConnectGate(ct => userServer.FirstStart.WaitAsync(ct));
         var services = new DesktopServices(options, data, assets) { Server = options.Server ?? ownServer };
+        if (userServer is not null)
+        {
+            // A server that cannot start leaves the game where a missing network does: playing offline.
+            services.Application.ServerDown = () => userServer.Down;
+        }
+
         try
         {
             using var game = new DesktopGame(services, GameBoot.Boot);

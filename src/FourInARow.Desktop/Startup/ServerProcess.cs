@@ -90,6 +90,7 @@ internal static class ServerProcess
 
         command.Add($"--UserServer:Socket={location.SocketPath}");
         command.Add($"--UserServer:LockFile={location.LockPath}");
+        command.Add($"--UserServer:FailureFile={location.FailurePath}");
         command.Add("--UserServer:Detach=true");
         command.Add("--Storage:Provider=sqlite");
         command.Add($"--Storage:DataDirectory={location.DataDirectory}");

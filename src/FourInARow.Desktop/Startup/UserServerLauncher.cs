@@ -28,6 +28,7 @@ internal sealed class UserServerLauncher(UserServerLocation location, Action<Use
 
         Debug.LogSystem(LogLevel.Info, $"Server: starting this user's server at {Endpoint}, data in {location.DataDirectory}");
         Directory.CreateDirectory(location.DataDirectory);
+        File.Delete(location.FailurePath);
         startProcess(location);
 
         var deadline = time.GetUtcNow() + StartTimeout;
@@ -41,11 +42,31 @@ internal sealed class UserServerLauncher(UserServerLocation location, Action<Use
                 return true;
             }
 
+            if (Failure() is { Length: > 0 } reason)
+            {
+                Debug.LogSystem(LogLevel.Error, $"Server: this user's server could not start: {reason}; see {location.LogFile}");
+                return false;
+            }
+
             wait = TimeSpan.FromTicks(Math.Min(wait.Ticks * 2, LongestRetry.Ticks));
         }
 
         Debug.LogSystem(LogLevel.Error, $"Server: this user's server did not answer within {StartTimeout.TotalSeconds:0} s; see {location.LogFile}");
         return false;
+    }
+
+    /// <summary>The reason a started server gave for not starting, or null while it has not given up.</summary>
+    private string? Failure()
+    {
+        try
+        {
+            return File.Exists(location.FailurePath) ? File.ReadAllText(location.FailurePath).Trim() : null;
+        }
+        catch (IOException)
+        {
+            // Being written at this moment: read again at the next probe.
+            return null;
+        }
     }
 
     /// <summary>Whether a server answers on the socket; a stale socket file refuses the connection.</summary>

@@ -10,6 +10,9 @@ namespace FourInARow.Desktop.Startup;
 /// </summary>
 internal sealed record UserServerLocation(string SocketPath, string LockPath, string DataDirectory, string LogFile)
 {
+    /// <summary>Where a server that could not start writes why.</summary>
+    public string FailurePath => Path.ChangeExtension(SocketPath, ".failed");
+
     public ServerEndpoint Endpoint => ServerEndpoint.UnixSocket(SocketPath);
 
     public static UserServerLocation For(DataFolder data, string runtimeFolder)

@@ -17,6 +17,7 @@ internal sealed class UserServerPresence : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly TaskCompletionSource<bool> _firstStart = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private Task _holding = Task.CompletedTask;
+    private bool _down;
 
     public UserServerPresence(UserServerLauncher launcher, TimeProvider time)
     {
@@ -25,6 +26,9 @@ internal sealed class UserServerPresence : IDisposable
     }
 
     public ServerEndpoint Endpoint => _launcher.Endpoint;
+
+    /// <summary>True from a failed attempt to find or start the server until one succeeds.</summary>
+    public bool Down => Volatile.Read(ref _down);
 
     /// <summary>Completes with whether the server answered on the first attempt to find or start it.</summary>
     public Task<bool> FirstStart => _firstStart.Task;
@@ -51,6 +55,7 @@ internal sealed class UserServerPresence : IDisposable
             try
             {
                 var started = await _launcher.EnsureRunningAsync(cancellationToken).ConfigureAwait(false);
+                Volatile.Write(ref _down, !started);
                 _firstStart.TrySetResult(started);
                 if (started && await HoldOnceAsync(cancellationToken).ConfigureAwait(false))
                 {
@@ -65,6 +70,7 @@ internal sealed class UserServerPresence : IDisposable
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
+                Volatile.Write(ref _down, true);
                 _firstStart.TrySetResult(false);
                 Debug.LogSystem(LogLevel.Error, $"Server: could not reach or start this user's server: {ex.Message}");
             }

@@ -10,7 +10,8 @@ namespace FourInARow.Server.Errors;
 /// client's fault (4xx); an unreachable database is a 503 the client can retry; anything else is logged as a
 /// fault of ours. Bare status codes (no route, wrong method) get a body too.
 /// </summary>
-internal sealed class ErrorHandlingMiddleware(RequestDelegate next, ILogger<ErrorHandlingMiddleware> logger)
+internal sealed class ErrorHandlingMiddleware(
+    RequestDelegate next, ILogger<ErrorHandlingMiddleware> logger, IEnumerable<Hosting.IStorageFaultObserver> storageObservers)
 {
     public async Task InvokeAsync(HttpContext context)
     {
@@ -36,6 +37,11 @@ internal sealed class ErrorHandlingMiddleware(RequestDelegate next, ILogger<Erro
         catch (Exception ex) when (IsStorageFailure(ex))
         {
             logger.LogError(ex, "Storage failure on {Path}", context.Request.Path.Value);
+            foreach (var observer in storageObservers)
+            {
+                observer.OnStorageFault();
+            }
+
             await ErrorWriter.WriteAsync(context, ApiErrors.Error(StatusCodes.Status503ServiceUnavailable,
                 BackendErrorCode.ServiceUnavailable, "The service is temporarily unavailable."));
             return;

@@ -4,11 +4,21 @@ using Microsoft.Extensions.Diagnostics.HealthChecks;
 
 namespace FourInARow.Server.Hosting;
 
-internal sealed class StorageHealthCheck(BackendDbContext db, CachedProbe probe) : IHealthCheck
+internal sealed class StorageHealthCheck(BackendDbContext db, CachedProbe probe, IEnumerable<IStorageFaultObserver> observers) : IHealthCheck
 {
-    public async Task<HealthCheckResult> CheckHealthAsync(HealthCheckContext context, CancellationToken cancellationToken = default) =>
+    public async Task<HealthCheckResult> CheckHealthAsync(HealthCheckContext context, CancellationToken cancellationToken = default)
+    {
         // Not the caller's token: a probe may be shared with other callers.
-        await probe.GetAsync(() => db.Database.CanConnectAsync(CancellationToken.None))
-            ? HealthCheckResult.Healthy()
-            : HealthCheckResult.Unhealthy("The database cannot be reached.");
+        if (await probe.GetAsync(() => db.Database.CanConnectAsync(CancellationToken.None)))
+        {
+            return HealthCheckResult.Healthy();
+        }
+
+        foreach (var observer in observers)
+        {
+            observer.OnStorageFault();
+        }
+
+        return HealthCheckResult.Unhealthy("The database cannot be reached.");
+    }
 }

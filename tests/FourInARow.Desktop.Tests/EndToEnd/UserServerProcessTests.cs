@@ -81,17 +81,74 @@ public sealed partial class UserServerProcessTests : IDisposable
         Assert.False(File.Exists(socket), "a server that ended by itself removes its socket");
     }
 
-    private async Task<DesktopProcess.Result> StartServerAsync(string dataFolder, string? idleTimeout = null)
+    [Fact]
+    public async Task A_server_that_lost_its_database_ends_and_the_next_game_starts_a_fresh_one()
     {
-        var env = new Dictionary<string, string> { ["XDG_RUNTIME_DIR"] = _runtime };
+        var first = await StartServerAsync("data");
+        var socket = SocketOf(first);
+        var server = Assert.Single(ServerProcesses.Serving(socket));
+
+        // Its folder removed under it: it answers "unhealthy" and still holds the lock.
+        Directory.Delete(Path.Combine(_dir.File("data"), "server"), recursive: true);
+        await UnhealthyAsync(socket);
+        var next = await StartServerAsync("data");
+
+        Assert.Equal(socket, SocketOf(next));
+        Assert.Contains("starting this user's server", next.Output, StringComparison.Ordinal);
+        var replacement = Assert.Single(ServerProcesses.Serving(socket));
+        Assert.NotEqual(server, replacement);
+        Assert.True(File.Exists(Path.Combine(_dir.File("data"), "server", "backend.db")));
+        var log = await File.ReadAllTextAsync(Path.Combine(_dir.File("data"), "server", "server.log"));
+        Assert.DoesNotContain("Unhandled exception", log, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_server_that_cannot_start_says_why_and_the_game_does_not_wait_out_its_bound()
+    {
+        // A folder where the database file should be: SQLite cannot open it, whoever runs the server.
+        Directory.CreateDirectory(Path.Combine(_dir.File("data"), "server", "backend.db"));
+
+        var run = await StartServerAsync("data", expectSuccess: false);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("this user's server could not start:", run.Output + run.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("did not answer within", run.Output + run.Error, StringComparison.Ordinal);
+        Assert.Empty(Directory.EnumerateFiles(Path.Combine(_runtime, "fourinarow"), "*.sock"));
+    }
+
+    private async Task<DesktopProcess.Result> StartServerAsync(string dataFolder, string? idleTimeout = null, bool expectSuccess = true)
+    {
+        // A lost database is given up on after a second rather than the default few.
+        var env = new Dictionary<string, string> { ["XDG_RUNTIME_DIR"] = _runtime, ["UserServer__UnhealthyGrace"] = "00:00:01" };
         if (idleTimeout is not null)
         {
             env["UserServer__IdleTimeout"] = idleTimeout;
         }
 
         var result = await DesktopProcess.RunAsync(["--start-server", "--data-dir", _dir.File(dataFolder)], env, Timeout);
-        Assert.True(result.ExitCode == 0, result.ToString());
+        if (expectSuccess)
+        {
+            Assert.True(result.ExitCode == 0, result.ToString());
+        }
+
         return result;
+    }
+
+    /// <summary>Until the server's health probe (kept for a second) reports the loss.</summary>
+    private static async Task UnhealthyAsync(string socket)
+    {
+        using var http = FourInARow.Protocol.Transport.ServerEndpoint.UnixSocket(socket).CreateHttpClient(TimeSpan.FromSeconds(10));
+        using var timeout = new CancellationTokenSource(Timeout);
+        while (true)
+        {
+            using var health = await http.GetAsync("health", timeout.Token);
+            if (health.StatusCode == System.Net.HttpStatusCode.ServiceUnavailable)
+            {
+                return;
+            }
+
+            await Task.Delay(50, timeout.Token);
+        }
     }
 
     private static string SocketOf(DesktopProcess.Result result)

@@ -12,6 +12,7 @@ namespace FourInARow.Server.Tests.UserServer;
 public sealed class UserServerTests : IAsyncLifetime
 {
     private static readonly TimeSpan IdleTimeout = TimeSpan.FromMinutes(2);
+    private static readonly TimeSpan UnhealthyGrace = TimeSpan.FromSeconds(5);
 
     private readonly DirectoryInfo _runtime = Directory.CreateTempSubdirectory("user-server-");
     private readonly FakeTimeProvider _time = new(TestBackend.Start);
@@ -119,6 +120,55 @@ public sealed class UserServerTests : IAsyncLifetime
         Assert.NotNull(next);
     }
 
+    [Fact]
+    public async Task A_server_that_lost_its_database_for_good_stops_and_frees_its_lock_and_socket()
+    {
+        var server = await StartAsync();
+        var stopping = server!.Services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
+        using var window = await OpenPresenceAsync(server.Endpoint);
+        using var http = server.Endpoint.CreateHttpClient(TimeSpan.FromSeconds(10));
+
+        // The data folder goes away under the running server (removed by hand, a cleaner, an unmounted disk).
+        Directory.Delete(Path.GetDirectoryName(_database.SqliteFile)!, recursive: true);
+        using (var health = await http.GetAsync("health"))
+        {
+            Assert.Equal(System.Net.HttpStatusCode.ServiceUnavailable, health.StatusCode);
+        }
+
+        // A window is present, yet a server that cannot store anything only stands in the way of a fresh one.
+        _time.Advance(UnhealthyGrace - TimeSpan.FromSeconds(1));
+        Assert.False(stopping.IsCancellationRequested);
+        _time.Advance(TimeSpan.FromSeconds(1));
+        await WaitUntilAsync(() => stopping.IsCancellationRequested);
+        Assert.True(server.Services.GetRequiredService<StorageWatch>().StoppedServer);
+
+        await server.DisposeAsync();
+        Assert.False(File.Exists(Socket));
+        using var free = ServerLock.TryAcquire(Socket + ".lock");
+        Assert.NotNull(free);
+    }
+
+    [Fact]
+    public async Task A_storage_fault_that_passes_leaves_the_server_serving()
+    {
+        await using var server = await StartAsync();
+        var stopping = server!.Services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
+        var watch = server.Services.GetRequiredService<StorageWatch>();
+
+        // A failed request (a locked database, a full disk for a moment) while the database is there.
+        for (var fault = 0; fault < 2; fault++)
+        {
+            watch.OnStorageFault();
+            _time.Advance(UnhealthyGrace);
+            await watch.Recheck.WaitAsync(TimeSpan.FromSeconds(30));
+            Assert.False(stopping.IsCancellationRequested);
+        }
+
+        Assert.False(watch.StoppedServer);
+        using var http = server.Endpoint.CreateHttpClient(TimeSpan.FromSeconds(10));
+        Assert.Contains("healthy", await http.GetStringAsync("health"), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -164,7 +214,7 @@ public sealed class UserServerTests : IAsyncLifetime
 
     private async Task<RunningBackend?> StartAsync(TimeProvider? startClock = null)
     {
-        var options = new UserServerOptions { Socket = Socket, IdleTimeout = IdleTimeout, LockWait = TimeSpan.FromSeconds(5) };
+        var options = new UserServerOptions { Socket = Socket, IdleTimeout = IdleTimeout, LockWait = TimeSpan.FromSeconds(5), UnhealthyGrace = UnhealthyGrace };
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         return await UserServerHost.StartAsync(
             options,

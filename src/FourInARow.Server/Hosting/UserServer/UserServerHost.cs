@@ -63,7 +63,8 @@ public static class UserServerHost
         }
     }
 
-    /// <summary>The executable in the per-user mode: serves until idle; 0 also when another server already serves.</summary>
+    /// <summary>The executable in the per-user mode: serves until idle; 0 also when another server already serves,
+    /// 1 when it stopped because its database stayed out of reach.</summary>
     public static async Task<int> RunAsync(UserServerOptions options, string[] args)
     {
         if (options.Detach)
@@ -71,7 +72,18 @@ public static class UserServerHost
             ProcessSession.Detach();
         }
 
-        var running = await StartAsync(options, args);
+        RunningBackend? running;
+        try
+        {
+            running = await StartAsync(options, args);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            await Console.Error.WriteLineAsync($"This user's server could not start: {ex}");
+            ReportFailure(options.FailureFile, ex.Message);
+            return 1;
+        }
+
         if (running is null)
         {
             await Console.Out.WriteLineAsync($"A server already runs on {options.Socket}; leaving it to serve.");
@@ -81,9 +93,32 @@ public static class UserServerHost
         await using (running)
         {
             await running.App.WaitForShutdownAsync();
+            return running.Services.GetRequiredService<StorageWatch>().StoppedServer ? 1 : 0;
+        }
+    }
+
+    private static void ReportFailure(string? file, string reason)
+    {
+        if (string.IsNullOrEmpty(file))
+        {
+            return;
         }
 
-        return 0;
+        try
+        {
+            var mode = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+            if (!OperatingSystem.IsWindows())
+            {
+                mode.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            }
+
+            using var writer = new StreamWriter(file, mode);
+            writer.WriteLine(reason);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The window then waits out its bound; the log has the reason.
+        }
     }
 
     private static async Task<ServerLock?> AcquireAsync(

@@ -2,13 +2,15 @@ using FourInARow.Protocol.Transport;
 
 namespace FourInARow.Server.Hosting.UserServer;
 
-/// <summary>The per-user mode's additions to the composition: the presence route and its tracker.</summary>
+/// <summary>The per-user mode's additions to the composition: the presence route and its tracker, the storage watch.</summary>
 internal static class UserServerHosting
 {
     public static WebApplicationBuilder AddUserServer(this WebApplicationBuilder builder, UserServerOptions options)
     {
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton<PresenceTracker>();
+        builder.Services.AddSingleton<StorageWatch>();
+        builder.Services.AddSingleton<IStorageFaultObserver>(sp => sp.GetRequiredService<StorageWatch>());
         return builder;
     }
 

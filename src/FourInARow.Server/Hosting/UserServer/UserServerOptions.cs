@@ -14,10 +14,17 @@ public sealed class UserServerOptions
     /// <summary>Held exclusively while this server runs, so exactly one serves a socket.</summary>
     public string? LockFile { get; set; }
 
+    /// <summary>Written with the reason when this server cannot start, so the window that started it need not
+    /// wait out its bound.</summary>
+    public string? FailureFile { get; set; }
+
     public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromMinutes(2);
 
     /// <summary>How long a server that finds the lock taken waits for a stopping one to let go of it.</summary>
     public TimeSpan LockWait { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>How long the database may stay out of reach after a failure before this server stops.</summary>
+    public TimeSpan UnhealthyGrace { get; set; } = TimeSpan.FromSeconds(5);
 
     /// <summary>Leave the starting window's session, so its terminal's signals do not reach this server.</summary>
     public bool Detach { get; set; }
