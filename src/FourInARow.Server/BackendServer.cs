@@ -25,7 +25,9 @@ public static class BackendServer
     {
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions
         {
-            Args = args,
+            // No hosting-startup assemblies are used; looking for them reads every assembly attribute of the
+            // server, which loads the cluster's Orleans assemblies into every process.
+            Args = [$"--{WebHostDefaults.PreventHostingStartupKey}=true", .. args],
             // Next to the binaries, so that appsettings.json and the default data folder do not depend on
             // the directory the server was started from.
             ContentRootPath = AppContext.BaseDirectory,

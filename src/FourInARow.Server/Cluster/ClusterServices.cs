@@ -22,13 +22,21 @@ public static class ClusterServices
         {
             throw new InvalidOperationException("The cluster mode needs Cluster:ConnectionString (a PostgreSQL database).");
         }
+
+        AddSilo(builder, options);
+        return builder;
+    }
+
+    /// <summary>Apart from <see cref="AddCluster"/>: compiling a method that names Orleans types loads Orleans.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void AddSilo(WebApplicationBuilder builder, ClusterModeOptions options)
+    {
         // Runs before the silo starts (hosted services start in order), so the membership table exists.
         builder.Services.AddHostedService(_ => new MembershipSchemaStep(options.ConnectionString));
         builder.UseOrleans(silo => ConfigureSilo(silo, options));
         builder.Services.AddSingleton<ClusterRoomDirectory>();
         builder.Services.AddClusterSocial();
         builder.Services.AddSingleton<Rooms.Sessions.IRoomEntrance, ClusterRoomEntrance>();
-        return builder;
     }
 
     public static void ConfigureSilo(ISiloBuilder silo, ClusterModeOptions options)
