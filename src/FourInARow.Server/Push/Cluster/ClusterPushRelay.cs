@@ -81,8 +81,9 @@ internal sealed class ClusterPushRelay : IPushRelay, IDisposable
         }
     }
 
+    /// <summary>The notification is stored already: if the cluster cannot hand it on now, the device gets it at its next connect.</summary>
     public Task Send(string pushId, PushNotification notification, CancellationToken cancellationToken) =>
-        Device(pushId, d => d.Notify(JsonSerializer.Serialize(notification)));
+        Guarded(Device(pushId, d => d.Notify(JsonSerializer.Serialize(notification))));
 
     internal void Deliver(ChatDelivery[] batch)
     {
