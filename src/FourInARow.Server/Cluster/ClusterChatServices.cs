@@ -13,6 +13,7 @@ public static class ClusterChatServices
     {
         services.AddClusterChat();
         services.AddSingleton<IPushRelay, ClusterPushRelay>();
+        services.AddHealthChecks().AddCheck<MembershipHealthCheck>(MembershipHealthCheck.Name);
         return services;
     }
 

@@ -1,12 +1,11 @@
 using FourInARow.Server.Cluster;
-using FourInARow.Server.Cluster.Membership;
 using Microsoft.Extensions.Logging.Console;
 
 namespace FourInARow.Server.Hosting.Node;
 
 public static class NodeServices
 {
-    /// <summary>Names the node in every JSON log line and in /health; in the cluster, /health also tells its membership.</summary>
+    /// <summary>Names the node in every JSON log line and in /health (the cluster adds its membership check).</summary>
     public static WebApplicationBuilder AddNodeIdentity(this WebApplicationBuilder builder)
     {
         var cluster = builder.Configuration.GetSection(ClusterModeOptions.Section).Get<ClusterModeOptions>() ?? new ClusterModeOptions();
@@ -19,10 +18,6 @@ public static class NodeServices
                 o.FormatterName = NodeJsonFormatter.FormatterName;
             }
         });
-        if (cluster.IsOrleans)
-        {
-            builder.Services.AddHealthChecks().AddCheck<MembershipHealthCheck>(MembershipHealthCheck.Name);
-        }
         return builder;
     }
 }
