@@ -1,4 +1,5 @@
 using System.Net;
+using FourInARow.Server.Cluster.Grains;
 using FourInARow.Server.Cluster.Membership;
 using FourInARow.Server.Cluster.Node;
 using Orleans.Configuration;
@@ -54,16 +55,17 @@ public static class ClusterServices
         var address = string.IsNullOrWhiteSpace(options.AdvertisedAddress) ? IPAddress.Loopback : IPAddress.Parse(options.AdvertisedAddress);
         silo.ConfigureEndpoints(address, options.SiloPort, options.GatewayPort);
         silo.Configure<ClusterMembershipOptions>(TuneFailureDetection);
-        UseRecoveringDirectory(silo);
+        ConfigureRoomHosting(silo);
     }
 
     /// <summary>
-    /// The default directory loses the entries a dead node held, and with them rooms that live on surviving
-    /// nodes (a new call then starts an empty room elsewhere). This one rebuilds a dead node's part of the
-    /// directory from the activations the survivors hold.
+    /// Rooms live on their players' nodes (<see cref="MemberNodePlacement"/>). The default directory loses the
+    /// entries a dead node held, and with them rooms that live on surviving nodes (a new call then starts an
+    /// empty room elsewhere); the distributed one rebuilds a dead node's part from what the survivors hold.
     /// </summary>
-    public static void UseRecoveringDirectory(ISiloBuilder silo)
+    public static void ConfigureRoomHosting(ISiloBuilder silo)
     {
+        silo.AddPlacementDirector<MemberNodePlacement, MemberNodePlacementDirector>();
 #pragma warning disable ORLEANSEXP003
         silo.AddDistributedGrainDirectory();
 #pragma warning restore ORLEANSEXP003

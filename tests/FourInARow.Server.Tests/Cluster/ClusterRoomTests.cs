@@ -61,6 +61,21 @@ public sealed class ClusterRoomTests(ThreeSiloCluster silos) : IClassFixture<Thr
     }
 
     [Fact]
+    public async Task A_room_a_search_creates_lives_on_the_searchers_node_wherever_the_matchmaker_runs()
+    {
+        var ns = "placed/" + Guid.NewGuid().ToString("N");
+        var management = silos.Cluster.Client.GetGrain<IManagementGrain>(0);
+        for (var node = 0; node < 3; node++)
+        {
+            var filter = new Dictionary<string, object> { ["mode"] = "node" + node };
+            var (seat, created) = await silos.Node(node).JoinOrCreateRandom(
+                ns, filter, 2, "placed", Duel with { CustomProperties = filter }, new RecordingMember($"p{node}-{ns}"));
+            Assert.True(created.Succeeded, created.Message);
+            Assert.Equal(silos.Cluster.Silos[node].SiloAddress, await management.GetActivationAddress(seat.Room!));
+        }
+    }
+
+    [Fact]
     public async Task Concurrent_random_joins_over_all_nodes_fill_rooms_to_capacity_and_never_over()
     {
         const int players = 40;

@@ -4,6 +4,7 @@ using FourInARow.TestSupport.Rooms;
 namespace FourInARow.Server.Tests.Cluster;
 
 /// <summary>Bots spread over three server processes play whole games, random and private, across the nodes.</summary>
+[Collection(NodeProcessCollection.Name)]
 public sealed class NodeProcessGamesTests
 {
     [Fact]
@@ -13,7 +14,11 @@ public sealed class NodeProcessGamesTests
         var mode = "Random-" + Guid.NewGuid().ToString("N")[..8];
 
         // 18 searchers at once, six on each node: nine rooms of two, wherever the pairs come from.
-        var searchers = await Task.WhenAll(Enumerable.Range(0, 18).Select(i => cluster.BotAsync(i % 3)));
+        var searchers = new List<(ProtocolBot Bot, ProtocolBotLogin Login)>();
+        for (var i = 0; i < 18; i++)
+        {
+            searchers.Add(await cluster.BotAsync(i % 3));
+        }
         await Task.WhenAll(searchers.Select(s => s.Bot.JoinOrCreateAsync("OnlineRandom", mode)));
         var rooms = searchers.Select(s => s.Bot).GroupBy(b => b.RoomName).ToList();
         Assert.All(rooms, room => Assert.Equal(2, room.Count()));

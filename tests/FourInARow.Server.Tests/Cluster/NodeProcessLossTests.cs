@@ -5,6 +5,7 @@ using FourInARow.TestSupport.Rooms;
 namespace FourInARow.Server.Tests.Cluster;
 
 /// <summary>One of three server processes killed (SIGKILL) in the middle of games on all three.</summary>
+[Collection(NodeProcessCollection.Name)]
 public sealed class NodeProcessLossTests
 {
     private const int Ttl = 10_000;

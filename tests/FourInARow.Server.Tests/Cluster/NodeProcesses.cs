@@ -27,15 +27,20 @@ internal sealed class NodeProcesses : IAsyncDisposable
             Assert.Fail($"{Stores.PostgresVariable} must name a PostgreSQL server for the cluster.");
         }
         var database = await TestDatabase.CreateAsync(Stores.Postgres);
-        var membership = database.ServerArgs.Single(a => a.StartsWith("--Storage:ConnectionString=", StringComparison.Ordinal))
-            ["--Storage:ConnectionString=".Length..];
+        // Small pools: three nodes and every other test share one PostgreSQL server and its connection limit.
+        var membership = new Npgsql.NpgsqlConnectionStringBuilder(
+            database.ServerArgs.Single(a => a.StartsWith("--Storage:ConnectionString=", StringComparison.Ordinal))["--Storage:ConnectionString=".Length..])
+        {
+            MaxPoolSize = 4,
+        }.ConnectionString;
+        string[] storage = ["--Storage:Provider=postgres", $"--Storage:ConnectionString={membership}"];
         var clusterId = "nodes-" + Guid.NewGuid().ToString("N")[..8];
         var nodes = new List<NodeProcess>();
         try
         {
             // The first one migrates the backend's tables; the other two then start together.
-            nodes.Add(await NodeProcess.StartAsync(database.ServerArgs, membership, clusterId));
-            nodes.AddRange(await Task.WhenAll(Enumerable.Range(0, 2).Select(_ => NodeProcess.StartAsync(database.ServerArgs, membership, clusterId))));
+            nodes.Add(await NodeProcess.StartAsync(storage, membership, clusterId));
+            nodes.AddRange(await Task.WhenAll(Enumerable.Range(0, 2).Select(_ => NodeProcess.StartAsync(storage, membership, clusterId))));
             await using var db = new Npgsql.NpgsqlConnection(membership);
             await db.OpenAsync();
             await Bounded.UntilAsync(() =>

@@ -15,8 +15,11 @@ public sealed class ThreeSiloCluster : IAsyncLifetime
 
     public ClusterRoomDirectory Node(int index) => Node(Cluster.Silos[index]);
 
-    public static ClusterRoomDirectory Node(SiloHandle silo) =>
-        new(((InProcessSiloHandle)silo).SiloHost.Services.GetRequiredService<IGrainFactory>());
+    public static ClusterRoomDirectory Node(SiloHandle silo)
+    {
+        var services = ((InProcessSiloHandle)silo).SiloHost.Services;
+        return new(services.GetRequiredService<IGrainFactory>(), services.GetRequiredService<ILocalSiloDetails>());
+    }
 
     public async Task InitializeAsync()
     {
@@ -37,7 +40,7 @@ public sealed class ThreeSiloCluster : IAsyncLifetime
                 services.TryAddSingleton(TimeProvider.System);
                 services.AddOptions<RoomsOptions>();
             }).Configure<ClusterMembershipOptions>(ClusterServices.TuneFailureDetection);
-            ClusterServices.UseRecoveringDirectory(silo);
+            ClusterServices.ConfigureRoomHosting(silo);
         }
     }
 }

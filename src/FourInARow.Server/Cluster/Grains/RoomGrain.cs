@@ -8,10 +8,10 @@ namespace FourInARow.Server.Cluster.Grains;
 /// <summary>
 /// Hosts the room state machine, unchanged, as a grain: the grain runs one call at a time just as a local
 /// room host runs one command at a time. Each member's connection stays on its own node and hears the room
-/// through its <see cref="RemotePeer"/>. A room lives on the node of the call that first reaches it (its
-/// creator's, or the search's), so a game between two players of one node never leaves that node.
+/// through its <see cref="RemotePeer"/>. A room lives on the node of the player whose call brought it to life
+/// (its creator's, also through a search), so a game between two players of one node never leaves that node.
 /// </summary>
-[Orleans.Placement.PreferLocalPlacement]
+[MemberNodePlacement]
 public sealed partial class RoomGrain(IOptions<RoomsOptions> options, TimeProvider time) : Grain, IRoomGrain
 {
     private readonly Dictionary<string, RemotePeer> _peers = new(StringComparer.Ordinal);

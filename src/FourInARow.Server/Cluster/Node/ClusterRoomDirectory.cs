@@ -7,8 +7,10 @@ namespace FourInARow.Server.Cluster.Node;
 /// The rooms of the whole cluster as one node's connections reach them: the same operations as the local
 /// room directory, each ending in a seat whose room may live on any node.
 /// </summary>
-public sealed class ClusterRoomDirectory(IGrainFactory grains)
+public sealed class ClusterRoomDirectory(IGrainFactory grains, ILocalSiloDetails? node = null)
 {
+    private readonly string? _node = node?.SiloAddress.ToParsableString();
+
     public Task<(ClusterSeat Seat, EnterResult Result)> Create(string ns, string name, RoomOptions options, IClusterRoomMember member) =>
         Enter(member, ns, seat => Room(ns, name).Create(RoomOptionsData.From(options), seat.Ref));
 
@@ -42,6 +44,11 @@ public sealed class ClusterRoomDirectory(IGrainFactory grains)
     private async Task<(ClusterSeat Seat, EnterResult Result)> Enter(IClusterRoomMember member, string ns, Func<ClusterSeat, Task<EnterResult>> attempt)
     {
         var seat = new ClusterSeat(grains, member);
+        if (_node is not null)
+        {
+            // Flows with the call into the matchmaker and on to a room it creates: the room is placed here.
+            RequestContext.Set(MemberNodePlacement.NodeKey, _node);
+        }
         EnterResult result;
         try
         {
