@@ -10,6 +10,10 @@ internal static class Program
         {
             return Rooms.RoomsLoad.Run(roomsArgs);
         }
+        if (args is ["cluster", .. var clusterArgs])
+        {
+            return Rooms.Cluster.ClusterLoad.Run(clusterArgs);
+        }
         if (args is ["rooms-ceiling", .. var ceilingArgs])
         {
             return Rooms.CeilingServer.Run(ceilingArgs);

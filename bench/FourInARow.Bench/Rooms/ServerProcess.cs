@@ -21,10 +21,22 @@ internal sealed class ServerProcess : IAsyncDisposable
     public int Id => _process.Id;
 
     /// <summary>Starts <paramref name="assembly"/> with the arguments on a free loopback port, in the given GC mode.</summary>
-    public static async Task<ServerProcess> StartAsync(string assembly, IEnumerable<string> args, bool serverGc, int gen0Kib, string? environment)
+    /// <param name="cores">A CPU list for taskset (say "4-6"): the process and all its threads run only there.</param>
+    public static async Task<ServerProcess> StartAsync(
+        string assembly, IEnumerable<string> args, bool serverGc, int gen0Kib, string? environment, string? cores = null)
     {
         var port = FreePort();
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var info = new ProcessStartInfo(cores is null ? "dotnet" : "taskset")
+        {
+            UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
+        };
+        if (cores is not null)
+        {
+            // taskset runs dotnet in its own process (exec), so the id and /proc figures stay the server's.
+            info.ArgumentList.Add("-c");
+            info.ArgumentList.Add(cores);
+            info.ArgumentList.Add("dotnet");
+        }
         info.ArgumentList.Add(assembly);
         foreach (var arg in args)
         {
@@ -118,7 +130,7 @@ internal sealed class ServerProcess : IAsyncDisposable
         throw new TimeoutException("the server did not become healthy");
     }
 
-    private static int FreePort()
+    internal static int FreePort()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();

@@ -1,0 +1,70 @@
+using System.Globalization;
+
+namespace FourInARow.Bench.Rooms.Cluster;
+
+internal sealed record ClusterLoadOptions
+{
+    public const string Usage =
+        "cluster [--k 3] [--first-core 4] [--start-pairs 100] [--max-pairs 20000] [--growth 1.4] [--pace-ms 50] " +
+        "[--step-seconds 10] [--warmup-seconds 5] [--goal-p99-ms 10] [--nodes 1,3] [--pg <connection string>]";
+
+    /// <summary>Cores of each node; node n runs on first-core + n*k .. first-core + (n+1)*k - 1.</summary>
+    public int K { get; init; } = 3;
+
+    public int FirstCore { get; init; } = 4;
+
+    public int StartPairs { get; init; } = 100;
+
+    public int MaxPairs { get; init; } = 20_000;
+
+    /// <summary>Each step offers this many times the pairs of the one before.</summary>
+    public double Growth { get; init; } = 1.4;
+
+    /// <summary>A pair's time between moves (its two clients take turns): 50 ms is 20 messages a second per room.</summary>
+    public int PaceMs { get; init; } = 50;
+
+    public int StepSeconds { get; init; } = 10;
+
+    public double GoalP99Ms { get; init; } = 10;
+
+    public int WarmupSeconds { get; init; } = 5;
+
+    /// <summary>The cluster sizes to measure, in order.</summary>
+    public int[] Nodes { get; init; } = [1, 3];
+
+    /// <summary>The PostgreSQL server for membership and the backend; a database of its own is created and dropped.</summary>
+    public string? Postgres { get; init; } = Environment.GetEnvironmentVariable("FOURINAROW_TEST_PG");
+
+    public static ClusterLoadOptions Parse(string[] args)
+    {
+        var options = new ClusterLoadOptions();
+        for (var i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            int Int() => int.Parse(Next(), CultureInfo.InvariantCulture);
+            options = args[i] switch
+            {
+                "--k" => options with { K = Int() },
+                "--first-core" => options with { FirstCore = Int() },
+                "--start-pairs" => options with { StartPairs = Int() },
+                "--max-pairs" => options with { MaxPairs = Int() },
+                "--growth" => options with { Growth = double.Parse(Next(), CultureInfo.InvariantCulture) },
+                "--pace-ms" => options with { PaceMs = Int() },
+                "--step-seconds" => options with { StepSeconds = Int() },
+                "--warmup-seconds" => options with { WarmupSeconds = Int() },
+                "--goal-p99-ms" => options with { GoalP99Ms = double.Parse(Next(), CultureInfo.InvariantCulture) },
+                "--nodes" => options with { Nodes = [.. Next().Split(',').Select(n => int.Parse(n, CultureInfo.InvariantCulture))] },
+                "--pg" => options with { Postgres = Next() },
+                var other => throw new ArgumentException("unknown option " + other),
+            };
+        }
+        if (options.Postgres is null)
+        {
+            throw new ArgumentException("the cluster needs PostgreSQL: --pg or FOURINAROW_TEST_PG");
+        }
+        return options;
+    }
+
+    /// <summary>The taskset CPU list of node <paramref name="node"/>.</summary>
+    public string CoresOf(int node) => $"{FirstCore + node * K}-{FirstCore + (node + 1) * K - 1}";
+}
