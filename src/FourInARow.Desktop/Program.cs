@@ -1,3 +1,4 @@
+using FourInARow.Desktop.Rendering;
 using FourInARow.Desktop.Startup;
 
 namespace FourInARow.Desktop;
@@ -6,6 +7,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        SoftwareRendererDefaults.Apply();
         var parsed = OptionsParser.Parse(args);
         if (parsed.HelpRequested)
         {
