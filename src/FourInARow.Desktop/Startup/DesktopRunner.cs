@@ -46,6 +46,12 @@ internal static class DesktopRunner
         {
             using var game = new DesktopGame(services, GameBoot.Boot);
 
+            // Finding or starting the server waits until the splash is on screen: it is not needed to draw it.
+            if (userServer is not null)
+            {
+                game.FirstFrameShown += userServer.Start;
+            }
+
             // A terminal's Ctrl+C or a session's SIGTERM ends the game the way closing the window does, preferences saved.
             void Stop(PosixSignalContext context)
             {

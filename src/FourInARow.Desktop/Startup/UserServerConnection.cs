@@ -9,7 +9,10 @@ namespace FourInARow.Desktop.Startup;
 /// </summary>
 internal static class UserServerConnection
 {
-    /// <summary>The presence for this data folder, started; null when no safe runtime folder exists.</summary>
+    /// <summary>
+    /// The presence for this data folder, not yet started (its endpoint is known already); null when no safe
+    /// runtime folder exists.
+    /// </summary>
     public static UserServerPresence? Open(DataFolder data, Func<string, string?> getEnvironment)
     {
         if (Locate(data, getEnvironment) is not { } location)
@@ -17,9 +20,7 @@ internal static class UserServerConnection
             return null;
         }
 
-        var presence = new UserServerPresence(new UserServerLauncher(location, ServerProcess.Start, TimeProvider.System), TimeProvider.System);
-        presence.Start();
-        return presence;
+        return new UserServerPresence(new UserServerLauncher(location, ServerProcess.Start, TimeProvider.System), TimeProvider.System);
     }
 
     public static UserServerLocation? Locate(DataFolder data, Func<string, string?> getEnvironment)

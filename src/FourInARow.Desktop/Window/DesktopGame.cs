@@ -69,6 +69,9 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     /// <summary>0 normally; 1 when a requested screenshot could not be saved.</summary>
     public int ExitCode { get; private set; }
 
+    /// <summary>Raised once, on the loop's thread, after the first frame has been presented.</summary>
+    public event Action? FirstFrameShown;
+
     /// <summary>Asks the loop to end at the next update, from any thread (a termination signal, say).</summary>
     public void RequestExit()
     {
@@ -197,6 +200,16 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         {
             SaveScreenshot(file);
             Exit();
+        }
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (_framesDrawn == 1 && FirstFrameShown is { } shown)
+        {
+            FirstFrameShown = null;
+            shown();
         }
     }
 
