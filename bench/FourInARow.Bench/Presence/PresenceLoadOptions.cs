@@ -11,16 +11,19 @@ internal sealed record PresenceLoadOptions
     public double Seconds { get; init; } = 20;
     /// <summary>Of the changes, the share made by a connection going and coming instead of a status call.</summary>
     public double ChurnShare { get; init; } = 0.05;
-    public bool ServerGc { get; init; }
+    /// <summary>Server GC, as an operator runs a dedicated node serving thousands of connections; workstation GC by
+    /// <c>--gc workstation</c>, for the figure of a server left on the runtime's default.</summary>
+    public bool ServerGc { get; init; } = true;
     /// <summary>The server's gen0 budget in KiB (0: the runtime's own), so that RSS shows live memory rather than young garbage.</summary>
     public int Gen0Kib { get; init; }
 
     public const string Usage = """
-        presence [--connections 10000] [--follows 50] [--rate 1000] [--seconds 20] [--churn 0.05] [--server-gc] [--gen0-kib N]
+        presence [--connections 10000] [--follows 50] [--rate 1000] [--seconds 20] [--churn 0.05] [--gc server|workstation] [--gen0-kib N]
           Chat connections against a server process on 127.0.0.1 (named configuration PresenceBench), each
           following and having played with the next --follows players; --rate status changes a second, a
           --churn share of them by a connection closing and coming back. Reports delivery latency at every
           follower, lost or repeated updates (by each player's sequence number) and server RSS per connection.
+          The server runs with server GC unless --gc workstation (--server-gc, the former opt-in, is still accepted).
         """;
 
     public static PresenceLoadOptions Parse(string[] args)
@@ -40,6 +43,10 @@ internal sealed record PresenceLoadOptions
                 "--rate" => options with { ChangesPerSecond = (int)Number(Next()) },
                 "--seconds" => options with { Seconds = Number(Next()) },
                 "--churn" => options with { ChurnShare = Number(Next()) },
+                "--gc" => options with
+                {
+                    ServerGc = Next() switch { "server" => true, "workstation" => false, var g => throw new ArgumentException("gc: " + g) },
+                },
                 "--server-gc" => options with { ServerGc = true },
                 "--gen0-kib" => options with { Gen0Kib = (int)Number(Next()) },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
