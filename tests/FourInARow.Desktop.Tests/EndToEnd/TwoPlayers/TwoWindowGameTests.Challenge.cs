@@ -25,14 +25,7 @@ public sealed partial class TwoWindowGameTests
 
         // Only players who have shared a room and follow each other can challenge: a random game, then
         // each presses the add-friend button on the other's card.
-        await challenger.ClickAsync(OnlineButton.X, OnlineButton.Y);
-        await AnswerAsync(challenger, yes: true, "the leave question");
-        await Task.Delay(1500);
-        await friend.ClickAsync(OnlineButton.X, OnlineButton.Y);
-        await AnswerAsync(friend, yes: true, "the leave question");
-        Assert.True(await challenger.WaitForAsync(BoardShows, Step), "the random game starts");
-        Assert.True(await friend.WaitForAsync(BoardShows, Step), "the random game starts on the friend's screen");
-        await Task.Delay(1500);
+        await MeetInRandomGameAsync(challenger, friend);
         await challenger.ClickAsync(AddFriendButton.X, AddFriendButton.Y);
         await friend.ClickAsync(AddFriendButton.X, AddFriendButton.Y);
         await Task.Delay(3000);
