@@ -31,6 +31,41 @@ public sealed class StorageTests(BackendFixture fixture) : IClassFixture<Backend
         Assert.Equal(19, (await player.Client.GetStatisticsAsync(new GetStatisticsRequest(["Wins"]))).GetValueOrThrow().Statistics[0].Value);
     }
 
+    [Theory]
+    [InlineData(null, 268435456L)]
+    [InlineData("0", 0L)]
+    public async Task Each_SQLite_connection_maps_as_much_of_the_file_as_the_setting_allows(string? setting, long expected)
+    {
+        await using var server = await TestBackend.StartAsync(Stores.Sqlite,
+            setting is null ? null : new Dictionary<string, string> { ["Storage:SqliteMmapSize"] = setting });
+
+        var mmap = await server.QueryAsync(db => db.Database.SqlQueryRaw<long>("PRAGMA mmap_size").ToListAsync());
+
+        Assert.Equal(expected, Assert.Single(mmap));
+    }
+
+    [Fact]
+    public async Task Every_entity_configuration_of_the_server_shapes_the_model()
+    {
+        var server = await fixture.For(Stores.Sqlite);
+        var configurations = typeof(BackendDbContext).Assembly.GetTypes()
+            .Where(t => !t.IsAbstract && t.GetInterfaces().Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IEntityTypeConfiguration<>)))
+            .ToList();
+        Assert.NotEmpty(configurations);
+
+        var tables = await server.QueryAsync(db => Task.FromResult(db.Model.GetEntityTypes().ToDictionary(e => e.ClrType, e => e.GetTableName())));
+        foreach (var configuration in configurations)
+        {
+            // What the configuration alone names the table; a configuration left out of the model leaves EF's default name.
+            var entity = configuration.GetInterfaces().Single(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IEntityTypeConfiguration<>)).GetGenericArguments()[0];
+            var alone = new ModelBuilder();
+            typeof(ModelBuilder).GetMethods().Single(m => m.Name == nameof(ModelBuilder.ApplyConfiguration) && m.GetParameters()[0].ParameterType.GetGenericTypeDefinition() == typeof(IEntityTypeConfiguration<>))
+                .MakeGenericMethod(entity).Invoke(alone, [Activator.CreateInstance(configuration, nonPublic: true)]);
+            Assert.True(tables.TryGetValue(entity, out var table), $"{entity.Name} is not in the model");
+            Assert.Equal(alone.Model.FindEntityType(entity)!.GetTableName(), table);
+        }
+    }
+
     [Fact]
     public async Task The_write_ahead_log_stays_small_under_steady_writes_and_reads()
     {

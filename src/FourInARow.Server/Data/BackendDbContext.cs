@@ -1,3 +1,4 @@
+using FourInARow.Server.Data.Configurations;
 using FourInARow.Server.Data.Entities;
 using Microsoft.EntityFrameworkCore;
 
@@ -23,6 +24,25 @@ public abstract class BackendDbContext(DbContextOptions options) : DbContext(opt
     public DbSet<PushDevice> PushDevices => Set<PushDevice>();
     public DbSet<PendingPush> PendingPushes => Set<PendingPush>();
 
-    protected override void OnModelCreating(ModelBuilder modelBuilder) =>
-        modelBuilder.ApplyConfigurationsFromAssembly(typeof(BackendDbContext).Assembly);
+    /// <summary>
+    /// Each configuration by name: scanning the assembly for them would load every type in it, and with the
+    /// cluster's grains the Orleans runtime, into a process that is no cluster node.
+    /// </summary>
+    protected override void OnModelCreating(ModelBuilder modelBuilder)
+    {
+        modelBuilder.ApplyConfiguration(new PlayerConfiguration());
+        modelBuilder.ApplyConfiguration(new SessionConfiguration());
+        modelBuilder.ApplyConfiguration(new UserDataItemConfiguration());
+        modelBuilder.ApplyConfiguration(new StatisticConfiguration());
+        modelBuilder.ApplyConfiguration(new FriendshipConfiguration());
+        modelBuilder.ApplyConfiguration(new CurrencyBalanceConfiguration());
+        modelBuilder.ApplyConfiguration(new CurrencyGrantConfiguration());
+        modelBuilder.ApplyConfiguration(new TitleDataItemConfiguration());
+        modelBuilder.ApplyConfiguration(new TitleSettingConfiguration());
+        modelBuilder.ApplyConfiguration(new NewsItemConfiguration());
+        modelBuilder.ApplyConfiguration(new TitleEventConfiguration());
+        modelBuilder.ApplyConfiguration(new PlayedPairConfiguration());
+        modelBuilder.ApplyConfiguration(new PushDeviceConfiguration());
+        modelBuilder.ApplyConfiguration(new PendingPushConfiguration());
+    }
 }

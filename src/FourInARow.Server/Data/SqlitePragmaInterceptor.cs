@@ -10,14 +10,14 @@ namespace FourInARow.Server.Data;
 /// Per-connection settings, applied once to each physical connection of the pool:
 /// synchronous FULL makes every commit reach the disk before it is acknowledged, also in WAL mode;
 /// a native busy timeout makes a writer of another process (an operator command) wait in short steps;
-/// readers map the file instead of copying pages through system calls.
+/// readers map the file (up to the given size) instead of copying pages through system calls.
 /// WAL itself is persistent in the file and is switched on once at start. Each connection also reports its
 /// commits to <paramref name="commits"/>, which wakes the background checkpointer.
 /// </summary>
-internal sealed class SqlitePragmaInterceptor(SqliteCommitSignal commits) : DbConnectionInterceptor
+internal sealed class SqlitePragmaInterceptor(SqliteCommitSignal commits, long mmapSize = 268435456) : DbConnectionInterceptor
 {
-    private const string Pragmas =
-        "PRAGMA synchronous = FULL; PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 10000; PRAGMA mmap_size = 268435456;";
+    private readonly string _pragmas =
+        $"PRAGMA synchronous = FULL; PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 10000; PRAGMA mmap_size = {Math.Max(0, mmapSize)};";
 
     private readonly ConditionalWeakTable<object, object> _prepared = new();
 
@@ -26,7 +26,7 @@ internal sealed class SqlitePragmaInterceptor(SqliteCommitSignal commits) : DbCo
         if (NeedsPragmas(connection))
         {
             using var command = connection.CreateCommand();
-            command.CommandText = Pragmas;
+            command.CommandText = _pragmas;
             command.ExecuteNonQuery();
             HookCommits(connection);
         }
@@ -38,7 +38,7 @@ internal sealed class SqlitePragmaInterceptor(SqliteCommitSignal commits) : DbCo
         if (NeedsPragmas(connection))
         {
             await using var command = connection.CreateCommand();
-            command.CommandText = Pragmas;
+            command.CommandText = _pragmas;
             await command.ExecuteNonQueryAsync(cancellationToken);
             HookCommits(connection);
         }

@@ -59,7 +59,7 @@ internal static class StorageSetup
         {
             var connectionString = SqliteConnectionString(options, contentRoot);
             var commits = new SqliteCommitSignal();
-            var interceptor = new SqlitePragmaInterceptor(commits);
+            var interceptor = new SqlitePragmaInterceptor(commits, options.SqliteMmapSize);
             services.AddDbContextPool<SqliteBackendDbContext>(o => o.UseSqlite(connectionString).AddInterceptors(interceptor));
 
             services.AddSingleton(sp => new SqliteCheckpointer(

@@ -15,5 +15,10 @@ public sealed class StorageOptions
 
     public string SqliteFileName { get; set; } = "backend.db";
 
+    /// <summary>Bytes of the SQLite file each connection may map for reading (PRAGMA mmap_size). Mapped pages
+    /// count in the resident set once per connection that touched them; 0 reads through SQLite's own small
+    /// page cache instead, which suits a small database such as one user's.</summary>
+    public long SqliteMmapSize { get; set; } = 268435456;
+
     public bool MigrateOnStart { get; set; } = true;
 }
