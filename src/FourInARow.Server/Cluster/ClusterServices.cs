@@ -69,6 +69,11 @@ public static class ClusterServices
 #pragma warning disable ORLEANSEXP003
         silo.AddDistributedGrainDirectory();
 #pragma warning restore ORLEANSEXP003
+        // A dead node's part of the directory is held under a lease before it is rebuilt, so that a node declared
+        // dead but not yet aware of it cannot keep serving those grains; the default 30 s kept every presence and
+        // room of that part unreachable for up to half a minute. A node learns of its death within the table
+        // refresh (2 s), so a few seconds are enough.
+        silo.Configure<GrainDirectoryOptions>(o => o.RangeLeaseDuration = TimeSpan.FromSeconds(5));
     }
 
     /// <summary>A dead node is declared so within a few seconds instead of the default minute or so.</summary>
