@@ -9,6 +9,7 @@ using FourInARow.TestSupport.Social;
 namespace FourInARow.Server.Tests.Cluster;
 
 /// <summary>Presence across three server processes, one of them killed (SIGKILL): the membership must notice it.</summary>
+[Collection(NodeProcessCollection.Name)]
 public sealed class NodeProcessChatTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     [Fact]
