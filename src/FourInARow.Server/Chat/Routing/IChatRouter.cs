@@ -3,9 +3,9 @@ using FourInARow.Protocol.Chat;
 namespace FourInARow.Server.Chat.Routing;
 
 /// <summary>
-/// Presence and message routing between connections. This node's implementation keeps everything in memory;
-/// a cluster puts one in front that routes between nodes, with the hub unchanged. Every call is already
-/// authorised by the hub: the router only routes.
+/// Presence and message routing between connections. <see cref="LocalChatRouter"/> keeps everything of one
+/// process in memory; in the cluster, <see cref="Cluster.ClusterChatRouter"/> routes between the nodes through
+/// grains, with the hub unchanged. Every call is already authorised by the hub: the router only routes.
 /// </summary>
 public interface IChatRouter
 {
