@@ -1,3 +1,4 @@
+using FourInARow.TestSupport;
 using FourInARow.Protocol.Rooms;
 using FourInARow.Server.Cluster.Grains;
 using FourInARow.Server.Cluster.Node;
@@ -55,5 +56,41 @@ public sealed class SiloLossTests : IAsyncLifetime
         var (again, recreated) = await survivors[0].Create(Ns, "lost", new RoomOptions(), new RecordingMember("someone"));
         Assert.True(recreated.Succeeded, recreated.Message);
         GC.KeepAlive((lostHostSeat, lostSeat, again));
+    }
+
+    [Fact]
+    public async Task A_room_waiting_for_a_random_player_is_found_again_after_the_matchmakers_node_died()
+    {
+        var ns = "four/" + Guid.NewGuid().ToString("N");
+        var any = new Dictionary<string, object>();
+        var management = _silos.Cluster.Client.GetGrain<IManagementGrain>(0);
+        // The search activates the namespace's matchmaker somewhere; the waiting room goes on another node.
+        await _silos.Node(0).JoinRandom(ns, any, 2, new RecordingMember("probe-" + ns));
+        var matchmakerAt = await management.GetActivationAddress(_silos.Cluster.Client.GetGrain<IMatchmakingGrain>(ns));
+        var survivors = _silos.Cluster.Silos.Where(s => s.SiloAddress != matchmakerAt).ToList();
+        var (waiting, created) = await ThreeSiloCluster.Node(survivors[0])
+            .JoinOrCreateRandom(ns, any, 2, "waiting", new RoomOptions { MaxPlayers = 2 }, new RecordingMember("waiting-" + ns));
+        Assert.True(created.Succeeded, created.Message);
+
+        await _silos.Cluster.KillSiloAsync(_silos.Cluster.Silos.Single(s => s.SiloAddress == matchmakerAt));
+
+        // A new matchmaker starts empty; the waiting room says it is there again within a few seconds.
+        var searcher = ThreeSiloCluster.Node(survivors[1]);
+        var found = false;
+        var attempt = 0;
+        await Bounded.UntilAsync(() =>
+        {
+            try
+            {
+                var (_, result) = searcher.JoinRandom(ns, any, 2, new RecordingMember($"searcher{attempt++}-{ns}")).GetAwaiter().GetResult();
+                found = result.RoomName == created.RoomName;
+            }
+            catch (Exception e) when (e is SiloUnavailableException or TimeoutException or OrleansMessageRejectionException)
+            {
+                // Calls into the dead node fail until the cluster has noticed it is gone.
+            }
+            return found;
+        }, "the waiting room found by a search after the matchmaker's node died", TimeSpan.FromSeconds(30));
+        GC.KeepAlive(waiting);
     }
 }

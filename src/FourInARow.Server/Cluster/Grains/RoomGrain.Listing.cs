@@ -7,9 +7,16 @@ namespace FourInARow.Server.Cluster.Grains;
 // a search that follows always sees the room as it is.
 public sealed partial class RoomGrain
 {
+    /// <summary>
+    /// How often a listed room says so again: the matchmaker keeps its list in memory, and one that came back
+    /// on another node after its node died knows the waiting rooms again within this time.
+    /// </summary>
+    internal static readonly TimeSpan ListedAgainEvery = TimeSpan.FromSeconds(3);
+
     private static readonly Dictionary<string, object> NoFilter = [];
     private Task _listing = Task.CompletedTask;
     private bool _announcedListed;
+    private IGrainTimer? _listedAgain;
 
     private void Announce(Room room)
     {
@@ -21,9 +28,21 @@ public sealed partial class RoomGrain
         _announcedListed = listed;
         var matchmaker = GrainFactory.GetGrain<IMatchmakingGrain>(room.Namespace);
         var name = room.Name;
-        _listing = listed
-            ? After(_listing, () => matchmaker.Listed(name, Lobby(room), room.MaxPlayers))
-            : After(_listing, () => matchmaker.Unlisted(name));
+        _listedAgain?.Dispose();
+        _listedAgain = null;
+        if (!listed)
+        {
+            _listing = After(_listing, () => matchmaker.Unlisted(name));
+            return;
+        }
+        var lobby = Lobby(room);
+        var size = room.MaxPlayers;
+        _listing = After(_listing, () => matchmaker.Listed(name, lobby, size));
+        _listedAgain = this.RegisterGrainTimer(() =>
+        {
+            _listing = After(_listing, () => matchmaker.Listed(name, lobby, size));
+            return _listing;
+        }, new GrainTimerCreationOptions(ListedAgainEvery, ListedAgainEvery));
     }
 
     private static Dictionary<string, object> Lobby(Room room)
