@@ -21,9 +21,11 @@ public static class BackendServer
     /// The app with its services, pipeline and endpoints, not yet started. <paramref name="configure"/> runs
     /// before the backend's own registrations, so it can add configuration or replace the clock.
     /// </summary>
-    public static WebApplication BuildApp(string[] args, Action<WebApplicationBuilder>? configure = null)
+    /// <param name="slim">Only what a server on a Unix socket uses: no HTTPS, HTTP/3 or IIS set-up
+    /// (the per-user server).</param>
+    public static WebApplication BuildApp(string[] args, Action<WebApplicationBuilder>? configure = null, bool slim = false)
     {
-        var builder = WebApplication.CreateBuilder(new WebApplicationOptions
+        var options = new WebApplicationOptions
         {
             // No hosting-startup assemblies are used; looking for them reads every assembly attribute of the
             // server, which loads the cluster's Orleans assemblies into every process.
@@ -31,7 +33,8 @@ public static class BackendServer
             // Next to the binaries, so that appsettings.json and the default data folder do not depend on
             // the directory the server was started from.
             ContentRootPath = AppContext.BaseDirectory,
-        });
+        };
+        var builder = slim ? WebApplication.CreateSlimBuilder(options) : WebApplication.CreateBuilder(options);
         configure?.Invoke(builder);
         builder.AddBackend();
         builder.AddRooms();
@@ -39,6 +42,10 @@ public static class BackendServer
         builder.AddPush();
         builder.AddCluster();
         builder.AddNodeIdentity();
+        if (slim)
+        {
+            SkipKeyRingAtStart(builder.Services);
+        }
 
         var app = builder.Build();
         app.UseBackend();
@@ -56,13 +63,27 @@ public static class BackendServer
     }
 
     /// <summary>
+    /// Nothing here protects data with ASP.NET Core's key ring (session tickets are random and stored hashed);
+    /// reading it at start only loads the XML stack and writes a key file into the home folder.
+    /// </summary>
+    private static void SkipKeyRingAtStart(IServiceCollection services)
+    {
+        var warmUp = services.Where(d => d.ServiceType == typeof(IHostedService)
+            && d.ImplementationType?.FullName == "Microsoft.AspNetCore.DataProtection.Internal.DataProtectionHostedService").ToList();
+        foreach (var descriptor in warmUp)
+        {
+            services.Remove(descriptor);
+        }
+    }
+
+    /// <summary>
     /// Builds, migrates and starts the server. Pass <c>--urls=http://127.0.0.1:0</c> for any free port; the
     /// handle tells the bound address. Throws <see cref="IOException"/> when the port is taken.
     /// </summary>
     public static async Task<RunningBackend> StartAsync(
-        string[] args, Action<WebApplicationBuilder>? configure = null, CancellationToken cancellationToken = default)
+        string[] args, Action<WebApplicationBuilder>? configure = null, CancellationToken cancellationToken = default, bool slim = false)
     {
-        var app = BuildApp(args, configure);
+        var app = BuildApp(args, configure, slim);
         try
         {
             await StorageSetup.PrepareDatabaseAsync(app.Services, cancellationToken);

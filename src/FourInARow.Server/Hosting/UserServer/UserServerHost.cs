@@ -42,7 +42,7 @@ public static class UserServerHost
             {
                 configure?.Invoke(builder);
                 builder.AddUserServer(options);
-            }, cancellationToken);
+            }, cancellationToken, slim: true);
             if (!OperatingSystem.IsWindows())
             {
                 File.SetUnixFileMode(socket, UnixFileMode.UserRead | UnixFileMode.UserWrite);
@@ -71,6 +71,10 @@ public static class UserServerHost
         {
             ProcessSession.Detach();
         }
+
+        // Services resolved by reflection rather than compiled to IL after their second use: a handful of
+        // requests a minute do not repay the JIT memory.
+        AppContext.SetSwitch("Microsoft.Extensions.DependencyInjection.DisableDynamicEngine", true);
 
         RunningBackend? running;
         try
