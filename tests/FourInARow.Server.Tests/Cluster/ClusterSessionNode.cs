@@ -12,7 +12,7 @@ internal sealed class ClusterSessionNode(ClusterRoomDirectory directory) : IDisp
 {
     public RoomService Service { get; } = new(
         Microsoft.Extensions.Options.Options.Create(new RoomsOptions { FramesPerSecond = 100_000, FrameBurst = 100_000 }),
-        TimeProvider.System, entrance: new ClusterRoomEntrance(directory));
+        TimeProvider.System, entrance: new ClusterRoomEntrance(directory, TimeProvider.System));
 
     public (RoomSession Session, RecordingSink Sink) Welcome(string userId)
     {

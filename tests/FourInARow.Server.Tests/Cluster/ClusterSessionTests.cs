@@ -126,6 +126,27 @@ public sealed class ClusterSessionTests(ThreeSiloCluster silos) : IClassFixture<
         Assert.Equal(2, hostSink.Events()[0].Sender);
     }
 
+    [Fact]
+    public async Task A_ping_after_own_events_gets_them_acknowledged_from_the_room_on_another_node()
+    {
+        var code = "A" + Guid.NewGuid().ToString("N")[..6];
+        var (host, hostSink) = _nodes[0].Welcome("host-" + code);
+        var (guest, guestSink) = _nodes[1].Welcome("guest-" + code);
+        host.OnFrame(Frame(RoomMessage.CreateRoom, code, Options("private", visible: false)));
+        await hostSink.Until(s => s.Count(RoomMessage.JoinedRoom) == 1, "the host in its room");
+        guest.OnFrame(Frame(RoomMessage.JoinRoom, code));
+        await guestSink.Until(s => s.Count(RoomMessage.JoinedRoom) == 1, "the guest in");
+
+        guest.OnFrame(SessionFrames.Event(1, 5));
+        guest.OnFrame(SessionFrames.Event(2, 6));
+        await hostSink.Until(s => s.Events().Count == 2, "the two events");
+        guest.OnFrame(Frame(RoomMessage.Ping, 1L));
+
+        await guestSink.Until(s => s.Count(RoomMessage.Acked) == 1, "the acknowledgement");
+        var acked = RoomFrameReader.Open(guestSink.Frames.Single(f => (RoomMessage)f[1] == RoomMessage.Acked), RoomProtocol.ServerFieldCount);
+        Assert.Equal(2u, acked.Body.ReadUInt32());
+    }
+
     public void Dispose()
     {
         foreach (var node in _nodes)

@@ -8,8 +8,17 @@ namespace FourInARow.Server.Cluster.Node;
 /// A room session's place in a cluster room: its commands go to the room grain through the node's
 /// <see cref="ClusterSeat"/>, in order, and what the room sends back becomes the session's frames.
 /// </summary>
-internal sealed class ClusterSessionSeat(RoomSession session) : IRoomSeat, IClusterRoomMember
+internal sealed class ClusterSessionSeat(RoomSession session, TimeProvider time) : IRoomSeat, IClusterRoomMember
 {
+    /// <summary>
+    /// A client pings twice a second. Without events of its own since the last one, a ping only checks that the
+    /// room is still there (it learns so when its room's node died), and that needs no call per ping.
+    /// </summary>
+    internal static readonly TimeSpan IdleCheckEvery = TimeSpan.FromSeconds(5);
+
+    private bool _raisedSinceApplied;
+    private long _lastApplied = time.GetTimestamp();
+
     /// <summary>Set once the room has seated the member.</summary>
     public ClusterSeat? Seat { get; set; }
 
@@ -28,13 +37,26 @@ internal sealed class ClusterSessionSeat(RoomSession session) : IRoomSeat, IClus
         }
     }
 
-    public void RaiseEvent(uint seq, byte code, ReceiverGroup receivers, EventCaching caching, ReadOnlyMemory<byte> content) =>
+    public void RaiseEvent(uint seq, byte code, ReceiverGroup receivers, EventCaching caching, ReadOnlyMemory<byte> content)
+    {
+        _raisedSinceApplied = true;
         // The frame's buffer is reused once this returns.
         Seat?.RaiseEvent(seq, code, receivers, caching, content.ToArray());
+    }
 
     public void Ack(uint upTo) => Seat?.Ack(upTo);
 
-    public void AckApplied() => Seat?.AckApplied();
+    // The session calls this from its one receive loop at a time, as it does RaiseEvent.
+    public void AckApplied()
+    {
+        if (!_raisedSinceApplied && time.GetElapsedTime(_lastApplied) < IdleCheckEvery)
+        {
+            return;
+        }
+        _raisedSinceApplied = false;
+        _lastApplied = time.GetTimestamp();
+        Seat?.AckApplied();
+    }
 
     public ValueTask<RoomErrorCode?> SetProperties(bool? isOpen, bool? isVisible) =>
         Seat is { } seat ? new(seat.SetProperties(isOpen, isVisible)) : new(RoomErrorCode.InvalidOperation);
