@@ -1,10 +1,6 @@
 using System.Diagnostics;
-using FourInARow.Bench.Rooms;
 using FourInARow.Protocol.Backend;
 using FourInARow.Protocol.Chat;
-using FourInARow.Protocol.Transport;
-using FourInARow.Server;
-using Microsoft.Data.Sqlite;
 
 namespace FourInARow.Bench.Presence;
 
@@ -37,24 +33,21 @@ internal static class PresenceLoad
     private static async Task<int> RunAsync(PresenceLoadOptions o)
     {
         Console.WriteLine($"presence: {o.Connections} connections x {o.Follows} followed, {o.ChangesPerSecond} changes/s for {o.Seconds} s, " +
-            $"churn {o.ChurnShare:P0}; GC {(o.ServerGc ? "server" : "workstation")}{(o.Gen0Kib > 0 ? $", gen0 {o.Gen0Kib} KiB" : "")}; {Environment.ProcessorCount} cores; load {Load()}");
-        var data = Path.Combine(Path.GetTempPath(), "fourinarow-presence-bench-" + Guid.NewGuid().ToString("N"));
-        try
+            $"churn {o.ChurnShare:P0}; {(o.Nodes == 1 ? "one node" : $"{o.Nodes} nodes, connection i on node i mod {o.Nodes}")}; GC {(o.ServerGc ? "server" : "workstation")}{(o.Gen0Kib > 0 ? $", gen0 {o.Gen0Kib} KiB" : "")}; {Environment.ProcessorCount} cores; load {Load()}");
+        await using var servers = await PresenceServers.StartAsync(o);
+        // One block, so the servers are disposed after the bots.
         {
-            await using var server = await ServerProcess.StartAsync(typeof(BackendServer).Assembly.Location,
-                ["--Storage:Provider=sqlite", $"--Storage:DataDirectory={data}"], o.ServerGc, o.Gen0Kib, "PresenceBench");
-            var logins = await LoginAsync(server.Address, o.Connections);
+            var logins = await LoginAsync(servers.FirstAddress, o.Connections);
             var run = new PresenceRun([.. logins.Select(l => l.PlayerId)], o.Follows);
-            Seed(Path.Combine(data, "backend.db"), run);
+            await servers.SeedAsync(run);
 
-            var endpoint = ServerEndpoint.Tcp(server.Address);
             var every = o.ChurnShare > 0 ? Math.Max(2, (int)Math.Round(1 / o.ChurnShare)) : int.MaxValue;
             var bots = Enumerable.Range(0, o.Connections)
-                .Select(i => new PresenceBot(run, i, logins[i].PlayerId, logins[i].SessionTicket, endpoint) { Churns = i % every == 0 })
+                .Select(i => new PresenceBot(run, i, logins[i].PlayerId, logins[i].SessionTicket, servers.EndpointFor(i)) { Churns = i % every == 0 })
                 .ToArray();
             await Task.Delay(1000);
-            var rssBefore = server.RssBytes();
-            var anonBefore = AnonymousRss(server.Id);
+            var rssBefore = servers.RssBytes();
+            var anonBefore = servers.AnonymousRssBytes();
             var watch = Stopwatch.StartNew();
             await Batched(o.Connections, async i =>
             {
@@ -66,14 +59,14 @@ internal static class PresenceLoad
             });
             Console.WriteLine($"connected and watching in {watch.Elapsed.TotalSeconds:F1} s");
             await Task.Delay(3000);
-            var rssAfter = server.RssBytes();
-            var anonAfter = AnonymousRss(server.Id);
+            var rssAfter = servers.RssBytes();
+            var anonAfter = servers.AnonymousRssBytes();
             // The embedded database is memory-mapped: the pages the friend-list queries read count as file RSS.
             Console.WriteLine($"server RSS {rssBefore / 1048576.0:F1} -> {rssAfter / 1048576.0:F1} MiB: " +
                 $"{(rssAfter - rssBefore) / 1024.0 / o.Connections:F1} KiB per connection (with its {o.Follows} watches); " +
                 $"of it anonymous (heap, not the mapped database) {(anonAfter - anonBefore) / 1024.0 / o.Connections:F1} KiB");
 
-            var serverCpu = server.CpuSeconds();
+            var serverCpu = servers.CpuSeconds();
             var benchCpu = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
             var driven = Stopwatch.StartNew();
             var (changes, expected, failures) = await DriveAsync(o, run, bots);
@@ -84,7 +77,7 @@ internal static class PresenceLoad
                 await Task.Delay(100);
             }
 
-            Console.WriteLine($"CPU while driving ({driven.Elapsed.TotalSeconds:F1} s): server {server.CpuSeconds() - serverCpu:F1} s, " +
+            Console.WriteLine($"CPU while driving ({driven.Elapsed.TotalSeconds:F1} s): server {servers.CpuSeconds() - serverCpu:F1} s, " +
                 $"bots {Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds - benchCpu:F1} s");
             var counted = bots.Where(b => !b.Churns).ToList();
             var latencies = counted.SelectMany(b => b.LatenciesMs).ToList();
@@ -105,14 +98,6 @@ internal static class PresenceLoad
                 await bot.DisposeAsync();
             }
             return met ? 0 : 1;
-        }
-        finally
-        {
-            SqliteConnection.ClearAllPools();
-            if (Directory.Exists(data))
-            {
-                Directory.Delete(data, recursive: true);
-            }
         }
     }
 
@@ -225,43 +210,6 @@ internal static class PresenceLoad
     private static bool Check(ChatResult result, string what) =>
         result.Ok ? true : throw new InvalidOperationException($"{what}: {result.Error} {result.Message}");
 
-    /// <summary>Player i follows players i+1..i+F and has played with each: the rows the room service and the backend leave.</summary>
-    private static void Seed(string databaseFile, PresenceRun run)
-    {
-        var watch = Stopwatch.StartNew();
-        using var connection = new SqliteConnection($"Data Source={databaseFile};Pooling=False");
-        connection.Open();
-        using (var pragma = connection.CreateCommand())
-        {
-            pragma.CommandText = "PRAGMA busy_timeout=10000;";
-            pragma.ExecuteNonQuery();
-        }
-        using var transaction = connection.BeginTransaction();
-        using var follow = connection.CreateCommand();
-        follow.CommandText = "INSERT INTO friendships (player_id, friend_id, created_at) VALUES ($p, $f, 0)";
-        var fp = follow.Parameters.Add("$p", SqliteType.Text);
-        var ff = follow.Parameters.Add("$f", SqliteType.Text);
-        using var played = connection.CreateCommand();
-        played.CommandText = "INSERT OR IGNORE INTO played_pairs (player_low, player_high, last_played_at) VALUES ($l, $h, 0)";
-        var pl = played.Parameters.Add("$l", SqliteType.Text);
-        var ph = played.Parameters.Add("$h", SqliteType.Text);
-        for (var i = 0; i < run.Count; i++)
-        {
-            for (var k = 1; k <= run.Follows; k++)
-            {
-                var me = run.UserIds[i];
-                var other = run.UserIds[(i + k) % run.Count];
-                fp.Value = me;
-                ff.Value = other;
-                follow.ExecuteNonQuery();
-                (pl.Value, ph.Value) = string.CompareOrdinal(me, other) < 0 ? (me, other) : (other, me);
-                played.ExecuteNonQuery();
-            }
-        }
-        transaction.Commit();
-        Console.WriteLine($"seeded {run.Count * run.Follows} follows and played-together pairs in {watch.Elapsed.TotalSeconds:F1} s");
-    }
-
     private static async Task<LoginResult[]> LoginAsync(Uri server, int count)
     {
         var watch = Stopwatch.StartNew();
@@ -278,18 +226,6 @@ internal static class PresenceLoad
         var results = new T[count];
         await Parallel.ForAsync(0, count, new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (i, _) => results[i] = await make(i));
         return results;
-    }
-
-    private static long AnonymousRss(int pid)
-    {
-        foreach (var line in File.ReadLines($"/proc/{pid}/status"))
-        {
-            if (line.StartsWith("RssAnon:", StringComparison.Ordinal))
-            {
-                return long.Parse(line["RssAnon:".Length..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) * 1024;
-            }
-        }
-        return 0;
     }
 
     private static string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "?";

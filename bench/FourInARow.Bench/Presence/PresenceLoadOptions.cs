@@ -16,14 +16,20 @@ internal sealed record PresenceLoadOptions
     public bool ServerGc { get; init; } = true;
     /// <summary>The server's gen0 budget in KiB (0: the runtime's own), so that RSS shows live memory rather than young garbage.</summary>
     public int Gen0Kib { get; init; }
+    /// <summary>Server processes; more than one makes a cluster over <see cref="Postgres"/>.</summary>
+    public int Nodes { get; init; } = 1;
+    public string? Postgres { get; init; } = Environment.GetEnvironmentVariable("FOURINAROW_TEST_PG");
 
     public const string Usage = """
         presence [--connections 10000] [--follows 50] [--rate 1000] [--seconds 20] [--churn 0.05] [--gc server|workstation] [--gen0-kib N]
+                 [--nodes 1] [--pg CONNECTION]
           Chat connections against a server process on 127.0.0.1 (named configuration PresenceBench), each
           following and having played with the next --follows players; --rate status changes a second, a
           --churn share of them by a connection closing and coming back. Reports delivery latency at every
           follower, lost or repeated updates (by each player's sequence number) and server RSS per connection.
           The server runs with server GC unless --gc workstation (--server-gc, the former opt-in, is still accepted).
+          --nodes 3: three server processes in cluster mode over a fresh PostgreSQL database (--pg, or
+          FOURINAROW_TEST_PG), connection i on node i mod 3, so most of a player's followers are on other nodes.
         """;
 
     public static PresenceLoadOptions Parse(string[] args)
@@ -49,12 +55,18 @@ internal sealed record PresenceLoadOptions
                 },
                 "--server-gc" => options with { ServerGc = true },
                 "--gen0-kib" => options with { Gen0Kib = (int)Number(Next()) },
+                "--nodes" => options with { Nodes = (int)Number(Next()) },
+                "--pg" => options with { Postgres = Next() },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
             };
         }
         if (options.Follows < 1 || options.Connections <= options.Follows * 2 || options.ChangesPerSecond < 1 || options.Seconds <= 0)
         {
             throw new ArgumentException("needs --follows >= 1, --connections > 2 x follows, --rate >= 1 and --seconds > 0");
+        }
+        if (options.Nodes is < 1 or > 5 || (options.Nodes > 1 && string.IsNullOrEmpty(options.Postgres)))
+        {
+            throw new ArgumentException("--nodes 1 to 5; more than one needs --pg or FOURINAROW_TEST_PG");
         }
         if (options.Seconds > 300 || options.Connections > 50_000)
         {
