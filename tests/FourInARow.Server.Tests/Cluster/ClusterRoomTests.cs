@@ -1,6 +1,7 @@
 using FourInARow.Protocol.Rooms;
 using FourInARow.Server.Cluster.Grains;
 using FourInARow.Server.Cluster.Node;
+using FourInARow.TestSupport;
 
 namespace FourInARow.Server.Tests.Cluster;
 
@@ -73,6 +74,23 @@ public sealed class ClusterRoomTests(ThreeSiloCluster silos) : IClassFixture<Thr
             Assert.True(created.Succeeded, created.Message);
             Assert.Equal(silos.Cluster.Silos[node].SiloAddress, await management.GetActivationAddress(seat.Room!));
         }
+    }
+
+    [Fact]
+    public async Task A_join_for_a_code_nobody_created_leaves_nothing_that_would_hold_the_room_on_that_node()
+    {
+        var code = "M" + Guid.NewGuid().ToString("N")[..6];
+        var management = silos.Cluster.Client.GetGrain<IManagementGrain>(0);
+        var (_, missing) = await silos.Node(1).Join(Ns, code, new RecordingMember("early-" + code));
+        Assert.Equal((int)RoomErrorCode.GameDoesNotExist, missing.Error);
+
+        // Created afterwards from another node, the room lives there, not where the mistyped join went.
+        var room = silos.Cluster.Client.GetGrain<IRoomGrain>(RoomKey.For(Ns, code));
+        await Bounded.UntilAsync(() => management.GetGrainActivationCount((GrainReference)room).GetAwaiter().GetResult() == 0,
+            "the empty room's activation gone");
+        var (seat, created) = await silos.Node(2).Create(Ns, code, Duel, new RecordingMember("host-" + code));
+        Assert.True(created.Succeeded, created.Message);
+        Assert.Equal(silos.Cluster.Silos[2].SiloAddress, await management.GetActivationAddress(seat.Room!));
     }
 
     [Fact]

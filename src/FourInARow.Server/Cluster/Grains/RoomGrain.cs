@@ -43,7 +43,7 @@ public sealed partial class RoomGrain(IOptions<RoomsOptions> options, TimeProvid
     {
         if (_room is not { IsEmpty: false })
         {
-            return Task.FromResult(NoPlace());
+            return Task.FromResult(Absent(NoPlace()));
         }
         var previous = _peers.GetValueOrDefault(member.UserId);
         var peer = new RemotePeer(member, Wake);
@@ -90,6 +90,16 @@ public sealed partial class RoomGrain(IOptions<RoomsOptions> options, TimeProvid
 
     private string Name => RoomKey.Parse(this.GetPrimaryKeyString()).Name;
 
+    /// <summary>
+    /// A call for a room that is not there (a mistyped code, a room gone with its node) leaves no activation
+    /// behind: it would hold the name on this node, and the room created under it later would live here.
+    /// </summary>
+    private EnterResult Absent(EnterResult result)
+    {
+        DeactivateOnIdle();
+        return result;
+    }
+
     private static EnterResult NoPlace() =>
         EnterResult.Failed((int)RoomErrorCode.RejoinNotPossible, "This player has no place to take back in this room.");
 
@@ -97,7 +107,7 @@ public sealed partial class RoomGrain(IOptions<RoomsOptions> options, TimeProvid
     {
         if (_room is not { IsEmpty: false } current)
         {
-            return Task.FromResult(EnterResult.Failed((int)RoomErrorCode.GameDoesNotExist, $"There is no room named \"{Name}\"."));
+            return Task.FromResult(Absent(EnterResult.Failed((int)RoomErrorCode.GameDoesNotExist, $"There is no room named \"{Name}\".")));
         }
         if (!admits(current))
         {
@@ -125,6 +135,10 @@ public sealed partial class RoomGrain(IOptions<RoomsOptions> options, TimeProvid
     {
         if (_room is not { } current || !_peers.TryGetValue(userId, out var peer) || !current.IsSeated(peer))
         {
+            if (_room is not { IsEmpty: false })
+            {
+                DeactivateOnIdle();
+            }
             return Task.FromResult(false);
         }
         return Run(room =>
