@@ -63,7 +63,9 @@ internal sealed class PresenceServers : IAsyncDisposable
     {
         var database = "fourinarow_presence_bench_" + Guid.NewGuid().ToString("N")[..12];
         await Sql(o.Postgres!, $"CREATE DATABASE {database}");
-        var connection = new NpgsqlConnectionStringBuilder(o.Postgres) { Database = database, MaxPoolSize = 32 }.ConnectionString;
+        // Small pools: the nodes together must stay well under the server's connection limit (100 by default),
+        // which other users of the same PostgreSQL share.
+        var connection = new NpgsqlConnectionStringBuilder(o.Postgres) { Database = database, MaxPoolSize = 12 }.ConnectionString;
         var cluster = "presence-" + Guid.NewGuid().ToString("N")[..8];
         var nodes = new List<ServerProcess>();
         async Task Cleanup()
