@@ -5,13 +5,13 @@ namespace FourInARow.Bench.Rooms.Cluster;
 internal sealed record ClusterLoadOptions
 {
     public const string Usage =
-        "cluster [--k 3] [--first-core 4] [--start-pairs 100] [--max-pairs 20000] [--growth 1.4] [--pace-ms 50] " +
+        "cluster [--k 3] [--first-core 6] [--start-pairs 100] [--max-pairs 20000] [--growth 1.4] [--pace-ms 50] " +
         "[--step-seconds 10] [--warmup-seconds 5] [--goal-p99-ms 10] [--nodes 1,3] [--pg <connection string>]";
 
     /// <summary>Cores of each node; node n runs on first-core + n*k .. first-core + (n+1)*k - 1.</summary>
     public int K { get; init; } = 3;
 
-    public int FirstCore { get; init; } = 4;
+    public int FirstCore { get; init; } = 6;
 
     public int StartPairs { get; init; } = 100;
 
