@@ -38,12 +38,20 @@ internal sealed class FrameCanvas : IDisposable
         return kept;
     }
 
-    /// <summary>Copies the canvas to the back buffer, ready to present.</summary>
-    public void CopyToBackBuffer()
+    /// <summary>Copies the canvas to the back buffer, ready to present: the whole of it, or only <paramref name="area"/>.</summary>
+    public void CopyToBackBuffer(Rectangle? area = null)
     {
         _device.SetRenderTarget(null);
         _blit.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _blit.Draw(_target!, Vector2.Zero, Color.White);
+        if (area is { } part)
+        {
+            _blit.Draw(_target!, new Vector2(part.X, part.Y), part, Color.White);
+        }
+        else
+        {
+            _blit.Draw(_target!, Vector2.Zero, Color.White);
+        }
+
         _blit.End();
     }
 

@@ -1,4 +1,5 @@
 using FourInARow.Desktop.Native;
+using FourInARow.Desktop.Rendering;
 using Microsoft.Xna.Framework;
 using FourInARow.Engine.Rendering;
 using FourInARow.Engine.Timing;
@@ -19,6 +20,10 @@ internal sealed partial class DesktopGame
     private bool _repaint = true;
     private bool _inputSeen;
     private bool _wokenByEvent;
+    private bool _windowLost = true;
+    private SubBufferPresenter? _subBuffer;
+    private Rectangle? _presentArea;
+    private bool _backBufferWhole;
 
     /// <summary>Frames presented since the window opened.</summary>
     public int FramesDrawn => _framesDrawn;
@@ -83,6 +88,7 @@ internal sealed partial class DesktopGame
     {
         var repaint = WindowWatch.TakeRepaint() | _repaint;
         _repaint = false;
+        _windowLost = repaint;
         return repaint
             || !_host!.DrawList.PaintsSameAs(_shown)
             || _services.Shake.Offset(Time.timeAsDouble) != _shownShake;

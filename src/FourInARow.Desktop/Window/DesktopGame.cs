@@ -115,6 +115,11 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         // after a swap, and would otherwise cut the first visible frame to the window's initial 800x480.
         GraphicsDevice.Clear(Color.Black);
         GraphicsDevice.Present();
+        if (_services.Options.ScreenshotFile is null)
+        {
+            _subBuffer = SubBufferPresenter.ForCurrentContext();
+            Log.LogSystem(LogLevel.Info, _subBuffer is null ? "Renderer: every frame presents the whole window" : "Renderer: a small change presents only its area");
+        }
     }
 
     protected override void Update(GameTime gameTime)
@@ -179,12 +184,16 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
                 _renderer.Draw(_host.DrawList, shake, region);
             }
 
-            _canvas.CopyToBackBuffer();
+            // A small change on a window that still shows the last picture: present only its area.
+            _presentArea = _subBuffer is not null && !_windowLost && region is { IsEmpty: false } ? region : null;
+            _canvas.CopyToBackBuffer(_presentArea is not null && _backBufferWhole ? _presentArea : null);
+            _backBufferWhole = true;
             _shown.CopyFrom(_host.DrawList);
             _shownShake = shake;
         }
         else
         {
+            _presentArea = null;
             GraphicsDevice.Clear(Color.Black);
         }
 
@@ -205,7 +214,17 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void EndDraw()
     {
-        base.EndDraw();
+        if (_presentArea is { } area && _subBuffer is not null)
+        {
+            _subBuffer.Present(area, BackBufferSize().Height);
+        }
+        else
+        {
+            // A swap leaves the back buffer undefined.
+            _backBufferWhole = false;
+            base.EndDraw();
+        }
+
         if (_framesDrawn == 1 && FirstFrameShown is { } shown)
         {
             FirstFrameShown = null;

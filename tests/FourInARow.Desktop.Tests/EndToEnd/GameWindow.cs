@@ -23,6 +23,18 @@ internal sealed class GameWindow : IDisposable
         Directory.CreateDirectory(dataDir);
         File.WriteAllText(Path.Combine(dataDir, "prefs.json"),
             """{"1":1,"didShowTutorial":1,"isLoggedIn":1,"loginType":"Guest","playerName":"Tester"}""" + "\n");
+        return Start(env, dataDir, width, height);
+    }
+
+    /// <summary>The game in an empty data folder: the first-login window, its name field focused and its caret blinking.</summary>
+    public static GameWindow StartFirstLogin(IReadOnlyDictionary<string, string> env, string dataDir, int width, int height)
+    {
+        Directory.CreateDirectory(dataDir);
+        return Start(env, dataDir, width, height);
+    }
+
+    private static GameWindow Start(IReadOnlyDictionary<string, string> env, string dataDir, int width, int height)
+    {
         var dll = Path.Combine(AppContext.BaseDirectory, "FourInARow.Desktop.dll");
         Assert.True(File.Exists(dll), $"The desktop build is missing beside the tests: {dll}");
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
