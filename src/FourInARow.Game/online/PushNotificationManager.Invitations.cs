@@ -65,7 +65,18 @@ public sealed partial class PushNotificationManager
             }
 
             var ui = GameManager.instance?.uiGameSceneController;
-            ui?.JoinPrivateRoom(roomName);
+            if (PhotonManager.instance is { isInRoom: true } rooms)
+            {
+                // A room is joined only from the lobby: a search or a game under way is left first, as an
+                // accepted challenge does, or the join would not be sent and the player would wait for ever.
+                Debug.Log("HandleNotification: leaving the room first");
+                rooms.LeaveGame(() => ui?.JoinPrivateRoom(roomName));
+            }
+            else
+            {
+                ui?.JoinPrivateRoom(roomName);
+            }
+
             ui?.HideAllButtonSelectionStates();
             ui?.onlinePrivateSelectedStateImage?.SetActive(true);
         }

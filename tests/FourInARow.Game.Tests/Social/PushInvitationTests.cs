@@ -91,6 +91,27 @@ public sealed class PushInvitationTests : SocialTest
     }
 
     [Fact]
+    public void Opening_an_invitation_during_a_random_search_leaves_the_search_for_the_friends_room()
+    {
+        HostRoom("4821");
+        Manager.PlayOnlineRandomGame(false);
+        Step();
+        Assert.Equal("Searching for opponent. Please wait...", LoadingText);
+        var search = Assert.Single(Service.Rooms.Values, r => r.Name.StartsWith("OnlineRandom_", StringComparison.Ordinal));
+
+        _push.Open(FakePushClient.Invitation(Invite("4821")));
+        Step(0.5);
+        Assert.DoesNotContain(Rooms, search.Members);
+        Assert.True(Photon.isInRoom);
+        Assert.Equal("4821", Photon.joinedRoomName);
+
+        // The abandoned search's wait for an opponent does not end the friend's game.
+        Step(PhotonManager.WAITTIMEFORROOM + 5);
+        Assert.Contains(Rooms, Service.Find("4821")!.Members);
+        Assert.Equal(GameModes.OnlinePrivate, Game.Session.Game.gameMode);
+    }
+
+    [Fact]
     public void Opening_an_invitation_whose_room_is_gone_names_the_sender_and_a_game_against_the_computer_starts()
     {
         _push.Open(FakePushClient.Invitation(Invite("4821")));
