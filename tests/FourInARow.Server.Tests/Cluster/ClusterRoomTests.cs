@@ -94,6 +94,31 @@ public sealed class ClusterRoomTests(ThreeSiloCluster silos) : IClassFixture<Thr
     }
 
     [Fact]
+    public async Task A_dropped_member_leaves_for_good_after_its_ttl_and_the_freed_place_is_found_by_a_search_again()
+    {
+        var ns = "ttl/" + Guid.NewGuid().ToString("N");
+        var any = new Dictionary<string, object>();
+        var host = new RecordingMember("host-" + ns);
+        var (hostSeat, _) = await silos.Node(0).Create(ns, "short", Duel with { PlayerTtlMs = 2000 }, host);
+        var (guestSeat, joined) = await silos.Node(1).JoinRandom(ns, any, 0, new RecordingMember("guest-" + ns));
+        Assert.Equal("short", joined.RoomName);
+
+        await guestSeat.Drop();
+        await host.Until(m => m.Received.OfType<MemberLeftMessage>().Any(l => l.BecameInactive), "the guest inactive");
+        // The place is held for the TTL: the room is still full for a search.
+        var (_, early) = await silos.Node(2).JoinRandom(ns, any, 0, new RecordingMember("early-" + ns));
+        Assert.Equal((int)RoomErrorCode.NoRandomMatchFound, early.Error);
+
+        // The room's timer ends the place, tells the host, and lists the room again.
+        await host.Until(m => m.Received.OfType<MemberLeftMessage>().Any(l => !l.BecameInactive), "the guest gone for good");
+        var (_, rejoin) = await silos.Node(2).Rejoin(ns, "short", 0, new RecordingMember("guest-" + ns));
+        Assert.Equal((int)RoomErrorCode.RejoinNotPossible, rejoin.Error);
+        var (late, again) = await silos.Node(2).JoinRandom(ns, any, 0, new RecordingMember("late-" + ns));
+        Assert.Equal("short", again.RoomName);
+        GC.KeepAlive((hostSeat, late));
+    }
+
+    [Fact]
     public async Task Concurrent_random_joins_over_all_nodes_fill_rooms_to_capacity_and_never_over()
     {
         const int players = 40;
