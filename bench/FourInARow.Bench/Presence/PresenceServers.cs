@@ -77,7 +77,22 @@ internal sealed class PresenceServers : IAsyncDisposable
             NpgsqlConnection.ClearAllPools();
             await Sql(o.Postgres!, $"DROP DATABASE IF EXISTS {database} WITH (FORCE)");
         }
-        Task<ServerProcess> Start()
+        async Task<ServerProcess> Start()
+        {
+            // A port probed free may be taken by another process before the node binds it: a few tries.
+            for (var attempt = 1; ; attempt++)
+            {
+                try
+                {
+                    return await StartOnce();
+                }
+                catch (InvalidOperationException e) when (attempt < 3)
+                {
+                    Console.WriteLine($"a node did not start ({e.Message}); again");
+                }
+            }
+        }
+        Task<ServerProcess> StartOnce()
         {
             var silo = ServerProcess.FreePort();
             var gateway = ServerProcess.FreePort();
