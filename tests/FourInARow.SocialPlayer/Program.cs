@@ -18,9 +18,10 @@ using FourInARow.Protocol.Transport;
 
 // Arguments: SERVER DEVICE NAME PREFERENCES-FILE [AVATAR]. Commands, one a line on stdin: create, join CODE, follow ID,
 // addfriend (the opponent's add-friend button), friends (open the friends window and list its rows), chat LINE (the chat
-// button, then that preset), challenge ID NAME, push PUSHID, accept, reject, open, leave, quit. Reports, one a line on
+// button, then that preset), search (a random game), where, challenge ID NAME, push PUSHID, accept, reject, open, leave,
+// quit. Reports, one a line on
 // stdout: READY id=ID push=PUSHID, CODE c, ROOM name, GAME opponent, FOLLOWED id, NOTE text, TOAST text, BANNER text,
-// BUBBLE text, CARD text, DIALOG text, FRIENDS count, FRIEND name|online or offline|avatar=N|last-login text, MODE mode,
+// BUBBLE text, CARD text, DIALOG text, AT room=NAME mode=MODE, FRIENDS count, FRIEND name|online or offline|avatar=N|last-login text, MODE mode,
 // FAIL reason.
 var endpoint = ServerEndpoint.Parse(args[0]);
 ((HeadlessApplication)FourInARow.Engine.Platform.Platform.Application).DeviceUniqueIdentifier = args[1];
@@ -292,6 +293,12 @@ while (true)
                 Console.WriteLine("FAIL no chat preset " + preset);
             }
 
+            break;
+        case "search":
+            GameManager.instance!.PlayOnlineRandomGame(false);
+            break;
+        case "where":
+            Console.WriteLine("AT room=" + (photon.isInRoom ? photon.joinedRoomName : "-") + " mode=" + Game.gameMode);
             break;
         case "challenge":
             photon.SendChallenge(words[1], words[2], InviteText.ForCurrentRoom());

@@ -128,6 +128,25 @@ public sealed class TwoProcessSocialTests : IAsyncLifetime
         Assert.Equal("MODE PlayerVsAI", await later.NextAsync("MODE PlayerVsAI"));
     }
 
+    [Fact]
+    public async Task An_invitation_opened_during_a_random_search_leaves_the_search_and_joins_the_friends_room()
+    {
+        var address = _server.Backend.Server.BaseAddress;
+        await using var alice = await SocialProcess.StartAsync(address, "device-alice", "Alice");
+        await using var bob = await SocialProcess.StartAsync(address, "device-bob", "Bobby");
+        var code = await MeetAsync(alice, bob);
+
+        bob.Send("search");
+        Assert.StartsWith("ROOM OnlineRandom_", await bob.NextAsync("ROOM "), StringComparison.Ordinal);
+        alice.Send("push " + bob.PushId);
+        Assert.Equal("CARD Alice inviting you to a private game", await bob.NextAsync("CARD "));
+        bob.Send("where");
+        Assert.StartsWith("AT room=OnlineRandom_", await bob.NextAsync("AT "), StringComparison.Ordinal);
+
+        bob.Send("open");
+        Assert.Equal("ROOM " + code, await bob.NextAsync("ROOM "));
+    }
+
     /// <summary>Alice opens a private room and Bob joins it by its code: from then on they have played together.
     /// Bob leaves again; Alice stays in her room.</summary>
     private static async Task<string> MeetAsync(SocialProcess alice, SocialProcess bob)
