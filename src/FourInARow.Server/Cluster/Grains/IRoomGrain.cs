@@ -22,7 +22,8 @@ public interface IRoomGrain : IGrainWithStringKey
 
     Task<bool> Drop(string userId);
 
-    Task<bool> RaiseEvent(string userId, uint seq, byte code, byte receivers, byte caching, byte[] content);
+    /// <param name="content">Not changed by either side once sent, so a call within a node does not copy it.</param>
+    Task<bool> RaiseEvent(string userId, uint seq, byte code, byte receivers, byte caching, [Immutable] byte[] content);
 
     Task<bool> Ack(string userId, uint upTo);
 

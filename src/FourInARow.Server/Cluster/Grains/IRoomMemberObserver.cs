@@ -4,5 +4,5 @@ namespace FourInARow.Server.Cluster.Grains;
 public interface IRoomMemberObserver : IGrainObserver
 {
     /// <summary>The next messages, in the order the room produced them; the next batch waits for this one.</summary>
-    Task Deliver(PeerMessage[] batch);
+    Task Deliver([Immutable] PeerMessage[] batch);
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using FourInARow.Protocol.Rooms;
 using FourInARow.Server.Rooms.Core;
 
@@ -41,8 +42,10 @@ internal sealed class RemotePeer(MemberRef member, Action<RemotePeer> wake) : IR
 
     public void PropertiesChanged(bool isOpen, bool isVisible) => Queue(new PropertiesChangedMessage(isOpen, isVisible));
 
+    // The room hands out its own copies, which it never changes: a whole one is sent as it is.
     public void Event(uint seq, int senderActorNumber, byte code, ReadOnlyMemory<byte> content) =>
-        Queue(new EventMessage(seq, senderActorNumber, code, content.ToArray()));
+        Queue(new EventMessage(seq, senderActorNumber, code,
+            MemoryMarshal.TryGetArray(content, out var whole) && whole.Offset == 0 && whole.Count == whole.Array!.Length ? whole.Array : content.ToArray()));
 
     public void Acked(uint appliedUpTo) => Queue(new AckedMessage(appliedUpTo));
 

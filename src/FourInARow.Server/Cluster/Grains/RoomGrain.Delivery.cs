@@ -29,9 +29,18 @@ public sealed partial class RoomGrain
             }
         }
         _woken.Clear();
-        foreach (var (userId, peer) in _peers.ToList())
+        // After most commands (events) nobody has gone: no list is made then.
+        List<string>? gone = null;
+        foreach (var (userId, peer) in _peers)
         {
             if (!room.IsSeated(peer) && !peer.HasQueued && !peer.Sending)
+            {
+                (gone ??= []).Add(userId);
+            }
+        }
+        if (gone is not null)
+        {
+            foreach (var userId in gone)
             {
                 _peers.Remove(userId);
             }
