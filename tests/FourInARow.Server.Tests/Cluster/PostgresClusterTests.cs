@@ -3,6 +3,8 @@ using System.Net.Sockets;
 using FourInARow.Protocol.Rooms;
 using FourInARow.Server.Cluster.Grains;
 using FourInARow.Server.Cluster.Node;
+using FourInARow.Server.Rooms;
+using FourInARow.Server.Rooms.Sessions;
 using FourInARow.Server.Tests.Infrastructure;
 using FourInARow.TestSupport;
 using Microsoft.Extensions.DependencyInjection;
@@ -45,6 +47,7 @@ public sealed class PostgresClusterTests
                 Assert.Equal(3L, await active.ExecuteScalarAsync());
             }
 
+            Assert.All(nodes, n => Assert.IsType<ClusterRoomEntrance>(n.App.Services.GetRequiredService<RoomService>().Entrance));
             var a = new RecordingMember("pa");
             var b = new RecordingMember("pb");
             var (seatA, first) = await Directory(nodes[0]).JoinOrCreateRandom("four/1.0", new Dictionary<string, object>(), 2, "room", new RoomOptions(), a);
@@ -81,6 +84,7 @@ public sealed class PostgresClusterTests
         {
             Assert.Null(node.App.Services.GetService<IGrainFactory>());
             Assert.Null(node.App.Services.GetService<ClusterRoomDirectory>());
+            Assert.IsType<LocalRoomEntrance>(node.App.Services.GetRequiredService<RoomService>().Entrance);
         }
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         System.IO.Directory.Delete(folder, recursive: true);
