@@ -79,12 +79,11 @@ public static partial class GameSceneBuilder
 
         LoginSceneBuilder.BuildAccount(ui);
         Game.Online.PhotonManagerBuilder.Build(ui);
-        Online.SocialBannersBuilder.BuildInvitationCard(canvas.Transform);
 
-        // The dialog layer draws above every screen and window; only a friend's challenge comes over it,
-        // so a player waiting behind the loading screen (a random search) can still take it.
+        // The dialog layer draws above every screen and window; only a friend's challenge and invitation
+        // come over it, so a player waiting behind the loading screen (a random search) can still take them.
         UIPanelFactory.CreateDialogBox(canvas.Transform);
-        Online.SocialBannersBuilder.BuildRequestBanner(canvas.Transform);
+        Online.SocialBannersBuilder.Build(canvas.Transform);
 
         sound?.SetActive(true);
         services.SetActive(true);

@@ -1,5 +1,7 @@
 using FourInARow.Engine.Scenes;
+using FourInARow.Engine.UI;
 using FourInARow.Engine.UI.Controls;
+using FourInARow.Engine.UI.Testing;
 using FourInARow.Game.Account;
 using FourInARow.Game.Online;
 using FourInARow.Game.Platform;
@@ -7,6 +9,7 @@ using FourInARow.Game.Platform.Push;
 using FourInARow.Game.Platform.Rooms;
 using FourInARow.Game.Session;
 using FourInARow.Game.Tests.Online;
+using FourInARow.Game.UI;
 using FourInARow.Protocol.Backend;
 
 namespace FourInARow.Game.Tests.Social;
@@ -160,6 +163,31 @@ public sealed class PushInvitationTests : SocialTest
 
         GameObject.Find("OpenButton")!.GetComponent<Button>()!.onClick.Invoke();
         Step(0.3);
+        Assert.False(card.isShown);
+        Assert.True(Photon.isInRoom);
+        Assert.Equal("4821", Photon.joinedRoomName);
+    }
+
+    [Fact]
+    public void A_card_arriving_during_a_random_search_is_drawn_above_the_loading_screen_and_a_click_on_open_joins()
+    {
+        HostRoom("4821");
+        Manager.PlayOnlineRandomGame(false);
+        Step(1);
+        Assert.Equal("Searching for opponent. Please wait...", LoadingText);
+
+        _push.Deliver(FakePushClient.Invitation(Invite("4821")));
+        Step();
+        var card = GameObject.FindObjectOfType<UIPushInvitationCard>()!;
+        var open = GameObject.Find("OpenButton")!;
+        var backdrop = DialogBox.mInst!.mBox!.loadingScreen!.Transform.Find("Backdrop")!.GameObject.GetComponent<Image>()!;
+        var drawn = Host.DrawList.Commands.ToArray().Select(c => c.Source).ToList();
+        Assert.True(drawn.IndexOf(card.root!.GetComponent<Image>()!) > drawn.IndexOf(backdrop) && drawn.IndexOf(backdrop) >= 0,
+            "the card is drawn over the loading screen's backdrop");
+        Assert.True(UiProbe.IsTappable(open), "a click on Open reaches it");
+
+        UiProbe.Tap(open);
+        Step(0.5);
         Assert.False(card.isShown);
         Assert.True(Photon.isInRoom);
         Assert.Equal("4821", Photon.joinedRoomName);

@@ -9,12 +9,19 @@ using FourInARow.Game.UI;
 namespace FourInARow.Game.Scene.Online;
 
 /// <summary>The banners that hang from the top edge: a friend's challenge with Accept and Reject, and an
-/// invitation card with Open where the desktop shows no notifications itself.</summary>
+/// invitation card with Open where the desktop shows no notifications itself. Built after the dialog layer,
+/// so they come over a loading screen.</summary>
 internal static class SocialBannersBuilder
 {
     private static readonly Vector2 Top = new(0.5f, 1f);
 
-    public static UIGameRequestNotification BuildRequestBanner(RectTransform parent)
+    public static void Build(RectTransform parent)
+    {
+        BuildRequestBanner(parent);
+        BuildInvitationCard(parent);
+    }
+
+    private static UIGameRequestNotification BuildRequestBanner(RectTransform parent)
     {
         var host = UIWidgets.Node(parent, "GameRequestNotification");
         UIWidgets.Stretch(host.Transform);
@@ -29,7 +36,7 @@ internal static class SocialBannersBuilder
         return request;
     }
 
-    public static UIPushInvitationCard BuildInvitationCard(RectTransform parent)
+    private static UIPushInvitationCard BuildInvitationCard(RectTransform parent)
     {
         var host = UIWidgets.Node(parent, "PushInvitationCard");
         UIWidgets.Stretch(host.Transform);
