@@ -149,7 +149,22 @@ internal static class ClusterLoad
     private static async Task<ServerProcess[]> StartNodesAsync(int size, string connection, ClusterLoadOptions options)
     {
         var cluster = "bench-" + size + "-" + Guid.NewGuid().ToString("N")[..8];
-        Task<ServerProcess> Start(int node)
+        async Task<ServerProcess> Start(int node)
+        {
+            // A probed port may be taken by another process before the node binds it: that node exits, try again.
+            for (var attempt = 1; ; attempt++)
+            {
+                try
+                {
+                    return await StartOnce(node);
+                }
+                catch (InvalidOperationException e) when (attempt < 3)
+                {
+                    Console.WriteLine($"node {node} did not start ({e.Message}); again");
+                }
+            }
+        }
+        Task<ServerProcess> StartOnce(int node)
         {
             var silo = ServerProcess.FreePort();
             var gateway = ServerProcess.FreePort();
