@@ -4,16 +4,52 @@ using FourInARow.Engine.Diagnostics;
 namespace FourInARow.Desktop.Rendering;
 
 /// <summary>
-/// The regular and bold faces. Glyphs are rasterised on first use at whole pixel sizes; the regular
-/// face shares the atlas texture so most text draws without a texture switch.
+/// The regular and bold faces, read on first use (the splash draws no text, so its frame does not wait for
+/// them). Glyphs are rasterised on first use at whole pixel sizes; the regular face shares the atlas texture
+/// so most text draws without a texture switch.
 /// </summary>
 internal sealed class FontStore : IDisposable
 {
-    private readonly FontSystem? _regular;
-    private readonly FontSystem? _bold;
+    private readonly GpuAtlas _atlas;
+    private FontSystem? _regular;
+    private FontSystem? _bold;
+    private bool _loaded;
 
-    public FontStore(GpuAtlas atlas)
+    public FontStore(GpuAtlas atlas) => _atlas = atlas;
+
+    public bool Available
     {
+        get
+        {
+            Load();
+            return _regular is not null;
+        }
+    }
+
+    /// <summary>The face at the nearest whole size, and the scale that brings it to <paramref name="size"/>.</summary>
+    public (SpriteFontBase Font, float Scale) Get(float size, bool bold)
+    {
+        Load();
+        var system = (bold ? _bold : null) ?? _regular ?? throw new InvalidOperationException("No font loaded.");
+        var whole = Math.Clamp(MathF.Round(size), 1f, 512f);
+        return (system.GetFont(whole), size > 0f ? size / whole : 1f);
+    }
+
+    public void Dispose()
+    {
+        _loaded = true;
+        _regular?.Dispose();
+        _bold?.Dispose();
+    }
+
+    private void Load()
+    {
+        if (_loaded)
+        {
+            return;
+        }
+
+        _loaded = true;
         var regularFile = FontLocator.Find(bold: false);
         var boldFile = FontLocator.Find(bold: true);
         if (regularFile is null)
@@ -24,8 +60,8 @@ internal sealed class FontStore : IDisposable
 
         var shared = new FontSystemSettings
         {
-            ExistingTexture = atlas.Texture,
-            ExistingTextureUsedSpace = atlas.UsedSpace,
+            ExistingTexture = _atlas.Texture,
+            ExistingTextureUsedSpace = _atlas.UsedSpace,
             PremultiplyAlpha = true,
         };
         _regular = new FontSystem(shared);
@@ -37,21 +73,5 @@ internal sealed class FontStore : IDisposable
         }
 
         Debug.LogSystem(LogLevel.Info, $"Renderer: fonts {regularFile}{(_bold is null ? "" : ", " + boldFile)}");
-    }
-
-    public bool Available => _regular is not null;
-
-    /// <summary>The face at the nearest whole size, and the scale that brings it to <paramref name="size"/>.</summary>
-    public (SpriteFontBase Font, float Scale) Get(float size, bool bold)
-    {
-        var system = (bold ? _bold : null) ?? _regular ?? throw new InvalidOperationException("No font loaded.");
-        var whole = Math.Clamp(MathF.Round(size), 1f, 512f);
-        return (system.GetFont(whole), size > 0f ? size / whole : 1f);
-    }
-
-    public void Dispose()
-    {
-        _regular?.Dispose();
-        _bold?.Dispose();
     }
 }
