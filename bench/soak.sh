@@ -16,8 +16,8 @@
 # (published into OUT_DIR/game when left out). The managed heap is read with dotnet-counters when it is
 # installed (`dotnet tool install -g dotnet-counters`): one session per process at the sampling interval,
 # which costs the sampled process a few MB of its own, the same all along; OUT_DIR/counters-*.csv.
-# SOAK_FORCED_GC=1 sets DOTNET_GCgen0MaxBudget small in both processes (garbage is then collected soon, so
-# a growth that stays is held memory rather than garbage awaiting a collection).
+# Whether a growth is garbage awaiting a collection: `dotnet-gcdump collect -p PID` (a dotnet tool) forces a
+# full collection and reports the live managed heap; compare the RSS before and after.
 #
 # Output: OUT_DIR/samples.tsv (one row a sample), OUT_DIR/summary.txt (start, end, max and the slope in
 # MB per hour of a least-squares line through each column, after the first 2 minutes), first.png and
@@ -50,7 +50,6 @@ for i in $(seq 1 50); do xdotool getmouselocation >/dev/null 2>&1 && break; slee
 data=$out/data; run=$out/run
 rm -rf "$data" "$run"; mkdir -p "$data" "$run"; chmod 700 "$data" "$run"
 echo '{"1":1,"didShowTutorial":1,"isLoggedIn":1,"loginType":"Guest","playerName":"Soak"}' >"$data/prefs.json"
-if [ "${SOAK_FORCED_GC:-}" = 1 ]; then export DOTNET_GCgen0MaxBudget=0x100000; fi
 
 args=(--data-dir "$data"); [ "$mode" = games ] && args+=(--ai-vs-ai)
 XDG_RUNTIME_DIR=$run "$game/FourInARow.Desktop" "${args[@]}" >"$out/window.out" 2>&1 &
@@ -78,7 +77,7 @@ if [ -n "$counters_tool" ]; then
   for p in window:$wpid server:$spid; do
     [ -n "${p#*:}" ] || continue
     "$counters_tool" collect -p "${p#*:}" --refresh-interval "$interval" --format csv -o "$out/counters-${p%%:*}.csv" \
-      --counters 'System.Runtime[dotnet.gc.last_collection.heap.size,dotnet.gc.collections,dotnet.gc.heap.total_allocated]' \
+      --counters 'System.Runtime[dotnet.gc.last_collection.heap.size,dotnet.gc.last_collection.memory.committed_size,dotnet.gc.collections,dotnet.gc.heap.total_allocated]' \
       >"$out/counters-${p%%:*}.log" 2>&1 &
     counters+=($!)
   done
@@ -136,10 +135,14 @@ awk -F'\t' -v tck="$(getconf CLK_TCK)" '
   }' "$out/samples.tsv" >"$out/summary.txt"
 for f in "$out"/counters-*.csv; do
   [ -e "$f" ] || continue
-  # Managed heap after the last collection (sum of the generations at each timestamp), first and last.
+  # Managed heap after the last collection (sum of the generations at each timestamp) and the memory the GC
+  # kept committed then, first and last; collections and allocation over the run.
   awk -F',' -v f="$(basename "$f")" '
     $3 ~ /last_collection.heap.size/ { t[$1] += $NF; if (!($1 in seen)) { seen[$1] = 1; order[++n] = $1 } }
-    $3 ~ /gc.collections/ { c[$1] += $NF }
-    END { if (n) printf "%s: managed heap after the last GC %.1f MB at the start, %.1f MB at the end (%d samples)\n", f, t[order[1]] / 1048576, t[order[n]] / 1048576, n }' "$f" >>"$out/summary.txt"
+    $3 ~ /committed_size/ { m[$1] = $NF }
+    $3 ~ /gc.collections/ { gcs += $NF }
+    $3 ~ /total_allocated/ { alloc += $NF }
+    END { if (n) printf "%s: managed heap after the last GC %.1f MB at the start, %.1f MB at the end; GC committed %.1f -> %.1f MB; %d collections, %.1f MB allocated (%d samples)\n",
+      f, t[order[1]] / 1048576, t[order[n]] / 1048576, m[order[1]] / 1048576, m[order[n]] / 1048576, gcs, alloc / 1048576, n }' "$f" >>"$out/summary.txt"
 done
 cat "$out/summary.txt"
