@@ -110,13 +110,15 @@ while :; do
   sleep $(( interval - ( $(date +%s) - now ) > 0 ? interval - ( $(date +%s) - now ) : 1 ))
 done
 command -v import >/dev/null && import -window root "$out/last.png" 2>/dev/null
+for c in "${counters[@]}"; do kill -INT "$c" 2>/dev/null; wait "$c" 2>/dev/null; done
+counters=()
 
 # Start, end, max and slope (MB per hour, least squares over the samples after minute 2) of each column.
 awk -F'\t' -v tck="$(getconf CLK_TCK)" '
   NR == 1 { for (i = 1; i <= NF; i++) name[i] = $i; next }
   { n++; m[n] = $2; for (i = 3; i <= 10; i++) v[n, i] = $i }
   END {
-    printf "%-18s %10s %10s %10s %12s\n", "column", "start", "end", "max", "MB/hour"
+    printf "%-18s %10s %10s %10s %12s\n", "column (MB)", "start", "end", "max", "MB/hour"
     for (i = 3; i <= 10; i++) {
       if (name[i] ~ /threads/) continue
       if (name[i] ~ /cpu/) {
@@ -129,7 +131,8 @@ awk -F'\t' -v tck="$(getconf CLK_TCK)" '
         if (m[j] >= 2) { k++; sx += m[j]; sy += v[j, i]; sxx += m[j] * m[j]; sxy += m[j] * v[j, i] }
       }
       slope = (k > 1 && k * sxx - sx * sx != 0) ? (k * sxy - sx * sy) / (k * sxx - sx * sx) * 60 / 1024 : 0
-      printf "%-18s %10.1f %10.1f %10.1f %12.2f\n", name[i], v[1, i] / 1024, v[n, i] / 1024, max / 1024, slope
+      label = name[i]; sub(/_kb$/, "", label)
+      printf "%-18s %10.1f %10.1f %10.1f %12.2f\n", label, v[1, i] / 1024, v[n, i] / 1024, max / 1024, slope
     }
     printf "samples %d over %.1f minutes\n", n, m[n] - m[1]
   }' "$out/samples.tsv" >"$out/summary.txt"
