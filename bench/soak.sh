@@ -57,7 +57,7 @@ wpid=$!
 spid=""; clicker=""; counters=()
 cleanup() {
   [ -n "$clicker" ] && kill "$clicker" 2>/dev/null
-  for c in "${counters[@]}"; do kill -INT "$c" 2>/dev/null; done
+  for c in "${counters[@]}"; do kill "$c" 2>/dev/null; done
   kill "$wpid" 2>/dev/null; wait "$wpid" 2>/dev/null
   [ -n "$spid" ] && kill "$spid" 2>/dev/null
   sleep 1; kill "$xpid" 2>/dev/null
@@ -110,7 +110,10 @@ while :; do
   sleep $(( interval - ( $(date +%s) - now ) > 0 ? interval - ( $(date +%s) - now ) : 1 ))
 done
 command -v import >/dev/null && import -window root "$out/last.png" 2>/dev/null
-for c in "${counters[@]}"; do kill -INT "$c" 2>/dev/null; wait "$c" 2>/dev/null; done
+# A counter session writes its file when its process ends: end the window and the server first.
+kill "$wpid" 2>/dev/null; wait "$wpid" 2>/dev/null
+[ -n "$spid" ] && kill "$spid" 2>/dev/null
+for c in "${counters[@]}"; do wait "$c" 2>/dev/null; done
 counters=()
 
 # Start, end, max and slope (MB per hour, least squares over the samples after minute 2) of each column.
