@@ -147,6 +147,7 @@ public sealed partial class RoomSession
         {
             _holding = true;
             _enterPending = true;
+            _pendingEnters++;
         }
         _ = EnterLater(operation, attempt);
     }

@@ -29,6 +29,8 @@ public sealed partial class RoomSession : IRoomPeer
     private Queue<byte[]>? _held;
     private bool _holding;
     private bool _enterPending;
+    // Counts the enters that went on waiting: the one that finishes last owns the held frames.
+    private int _pendingEnters;
 
     public RoomSession(IFrameSink sink, RoomService service, string userId, string displayName)
     {
@@ -92,12 +94,17 @@ public sealed partial class RoomSession : IRoomPeer
         }
     }
 
-    /// <summary>Handles the frames held during an enter, until none is left or the next enter holds them again.</summary>
+    /// <summary>
+    /// Handles the frames held during an enter, until none is left or a held frame starts the next enter that
+    /// waits: that one's completion hands out the rest (so there is never a second drainer, even when it
+    /// completes on another thread before this loop looks again).
+    /// </summary>
     private void ReleaseHeld()
     {
         while (true)
         {
             byte[] next;
+            int enters;
             lock (_lock)
             {
                 if (_enterPending)
@@ -111,8 +118,16 @@ public sealed partial class RoomSession : IRoomPeer
                     return;
                 }
                 next = _held.Dequeue();
+                enters = _pendingEnters;
             }
             Handle(next);
+            lock (_lock)
+            {
+                if (_pendingEnters != enters)
+                {
+                    return;
+                }
+            }
         }
     }
 
