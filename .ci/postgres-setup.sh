@@ -24,8 +24,19 @@ if [ -z "${pg_version:-}" ]; then
     pg_createcluster "$pg_version" "$pg_cluster" >&2
 fi
 
+# The cluster tests run three server nodes at a time, each with its own pools, beside the other tests'
+# databases: the default of 100 connections is too close.
+pg_connections="${FOURINAROW_PG_MAX_CONNECTIONS:-300}"
+pg_restart=""
+if [ "$(pg_conftool -s "$pg_version" "$pg_cluster" show max_connections 2>/dev/null)" != "$pg_connections" ]; then
+    pg_conftool "$pg_version" "$pg_cluster" set max_connections "$pg_connections" >&2
+    pg_restart=1
+fi
+
 if ! pg_lsclusters --no-header | awk -v v="$pg_version" -v c="$pg_cluster" '$1==v && $2==c {print $4}' | grep -q online; then
     pg_ctlcluster "$pg_version" "$pg_cluster" start >&2
+elif [ -n "$pg_restart" ]; then
+    pg_ctlcluster "$pg_version" "$pg_cluster" restart >&2
 fi
 
 # Wait (bounded) until the server takes connections.
