@@ -8,57 +8,18 @@ namespace FourInARow.Server.Cluster.Grains;
 /// </summary>
 [Orleans.Placement.PreferLocalPlacement]
 [KeepAlive]
-public sealed class PushDeviceGrain(NodeDeaths deaths) : Grain, IPushDeviceGrain
+public sealed class PushDeviceGrain(NodeDeaths deaths) : NodeFanOutGrain(deaths), IPushDeviceGrain
 {
-    private ChatNodeLinks? _links;
-    private IDisposable? _deaths;
-
-    private ChatNodeLinks Links => _links ??= new ChatNodeLinks(_ => DeactivateWhenUnused());
-
-    public override Task OnActivateAsync(CancellationToken cancellationToken)
-    {
-        var self = this.AsReference<IPushDeviceGrain>();
-        _deaths = deaths.Subscribe(node => _ = self.NodeLost(node));
-        return Task.CompletedTask;
-    }
-
-    public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
-    {
-        _deaths?.Dispose();
-        return Task.CompletedTask;
-    }
-
-    public Task Attach(string node, IChatNodeObserver observer)
-    {
-        Links.Set(node, observer);
-        return Task.CompletedTask;
-    }
+    Task IPushDeviceGrain.Attach(string node, IChatNodeObserver observer) => Attach(node, observer);
 
     public Task Detach(string node) => NodeLost(node);
 
     public Task Notify(string notification)
     {
-        var delivery = new PushDelivery(this.GetPrimaryKeyString(), notification);
-        foreach (var node in Links.Nodes)
-        {
-            Links.Send(node, delivery);
-        }
+        SendToAll(new PushDelivery(this.GetPrimaryKeyString(), notification));
         DeactivateWhenUnused();
         return Task.CompletedTask;
     }
 
-    public Task NodeLost(string node)
-    {
-        Links.Remove(node);
-        DeactivateWhenUnused();
-        return Task.CompletedTask;
-    }
-
-    private void DeactivateWhenUnused()
-    {
-        if (Links.Count == 0)
-        {
-            DeactivateOnIdle();
-        }
-    }
+    protected override Func<string, Task> NodeLostCall() => this.AsReference<IPushDeviceGrain>().NodeLost;
 }

@@ -102,5 +102,5 @@ public sealed class ClusterSeat : IDisposable
         }
     }
 
-    public void Dispose() => _grains.DeleteObjectReference<IRoomMemberObserver>(_reference);
+    public void Dispose() => ObserverRelease.Release<IRoomMemberObserver>(_grains, _reference);
 }

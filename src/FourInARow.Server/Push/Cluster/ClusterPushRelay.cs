@@ -2,6 +2,7 @@ using System.Text.Json;
 using FourInARow.Protocol.Push;
 using FourInARow.Server.Cluster.Grains;
 using FourInARow.Server.Cluster.Membership;
+using FourInARow.Server.Cluster.Node;
 using Microsoft.AspNetCore.SignalR;
 
 namespace FourInARow.Server.Push.Cluster;
@@ -99,7 +100,7 @@ internal sealed class ClusterPushRelay : IPushRelay, IDisposable
     public void Dispose()
     {
         _deaths.Dispose();
-        _grains.DeleteObjectReference<IChatNodeObserver>(_reference);
+        ObserverRelease.Release<IChatNodeObserver>(_grains, _reference);
     }
 
     private Task Device(string pushId, Func<IPushDeviceGrain, Task> call) =>

@@ -2,6 +2,7 @@ using FourInARow.Protocol.Chat;
 using FourInARow.Server.Chat.Policy;
 using FourInARow.Server.Cluster.Grains;
 using FourInARow.Server.Cluster.Membership;
+using FourInARow.Server.Cluster.Node;
 using Microsoft.Extensions.Options;
 
 namespace FourInARow.Server.Chat.Routing.Cluster;
@@ -278,7 +279,7 @@ internal sealed partial class ClusterChatRouter : IChatRouter, IDisposable
     public void Dispose()
     {
         _deaths.Dispose();
-        _grains.DeleteObjectReference<IChatNodeObserver>(_reference);
+        ObserverRelease.Release<IChatNodeObserver>(_grains, _reference);
     }
 
     private Task Presence(string userId, Func<IPlayerPresenceGrain, Task> call) =>
