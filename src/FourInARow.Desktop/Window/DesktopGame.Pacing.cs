@@ -12,6 +12,7 @@ namespace FourInARow.Desktop.Window;
 internal sealed partial class DesktopGame
 {
     private readonly FramePacer _pacer = new();
+    private readonly IdleCollector _idleCollector = IdleCollector.ForThisProcess();
     private readonly FrameStats _stats = FrameStats.FromEnvironment(static line => Log.LogSystem(LogLevel.Info, line));
     private readonly DrawList _shown = new();
     private System.Numerics.Vector2 _shownShake;
@@ -21,6 +22,9 @@ internal sealed partial class DesktopGame
     private bool _inputSeen;
     private bool _wokenByEvent;
     private bool _windowLost = true;
+    // Only before a wait longer than a few frames, so a collection never delays an animation's next frame.
+    private const double IdleCollectionMinWaitSeconds = 0.1;
+
     private SubBufferPresenter? _subBuffer;
     private Rectangle? _presentArea;
     private bool _backBufferWhole;
@@ -45,6 +49,11 @@ internal sealed partial class DesktopGame
         if (wait <= 0d)
         {
             return true;
+        }
+
+        if (wait >= IdleCollectionMinWaitSeconds)
+        {
+            _idleCollector.BeforeSleep();
         }
 
         // Whole milliseconds, rounded up: waking early would step a frame before its due time.
