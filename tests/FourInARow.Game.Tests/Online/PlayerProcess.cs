@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using System.Threading.Channels;
+using FourInARow.Game.Tests.Processes;
 
 namespace FourInARow.Game.Tests.Online;
 
@@ -8,25 +8,12 @@ internal sealed class PlayerProcess : IAsyncDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
     private readonly Process _process;
-    private readonly Channel<string> _lines = Channel.CreateUnbounded<string>();
-    private readonly List<string> _all = new();
+    private readonly ReportedLines _lines;
 
     private PlayerProcess(Process process)
     {
         _process = process;
-        _process.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data is { } line)
-            {
-                lock (_all)
-                {
-                    _all.Add(line);
-                }
-
-                _lines.Writer.TryWrite(line);
-            }
-        };
-        _process.Exited += (_, _) => _lines.Writer.TryComplete();
+        _lines = new ReportedLines(process);
     }
 
     public static PlayerProcess Start(Uri server, string ticket, string name, string mode, int seed, string? code)
@@ -68,7 +55,7 @@ internal sealed class PlayerProcess : IAsyncDisposable
     public async Task<string> NextLineAsync(Func<string, bool> match)
     {
         using var limit = new CancellationTokenSource(Limit);
-        await foreach (var line in _lines.Reader.ReadAllAsync(limit.Token))
+        await foreach (var line in _lines.ReadAllAsync(limit.Token))
         {
             if (match(line))
             {
@@ -86,10 +73,7 @@ internal sealed class PlayerProcess : IAsyncDisposable
         using var limit = new CancellationTokenSource(Limit);
         await _process.WaitForExitAsync(limit.Token);
         Assert.True(_process.ExitCode == 0, Output());
-        lock (_all)
-        {
-            return _all.Where(l => l.StartsWith("GAME ", StringComparison.Ordinal)).Select(l => l[(l.IndexOf(' ', 5) + 1)..]).ToList();
-        }
+        return _lines.All.Where(l => l.StartsWith("GAME ", StringComparison.Ordinal)).Select(l => l[(l.IndexOf(' ', 5) + 1)..]).ToList();
     }
 
     public ValueTask DisposeAsync()
@@ -103,11 +87,5 @@ internal sealed class PlayerProcess : IAsyncDisposable
         return ValueTask.CompletedTask;
     }
 
-    private string Output()
-    {
-        lock (_all)
-        {
-            return string.Join(" | ", _all);
-        }
-    }
+    private string Output() => string.Join(" | ", _lines.All);
 }

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using System.Threading.Channels;
+using FourInARow.Game.Tests.Processes;
 
 namespace FourInARow.Game.Tests.Social;
 
@@ -8,25 +8,12 @@ internal sealed class SocialProcess : IAsyncDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
     private readonly Process _process;
-    private readonly Channel<string> _lines = Channel.CreateUnbounded<string>();
-    private readonly List<string> _all = new();
+    private readonly ReportedLines _lines;
 
     private SocialProcess(Process process)
     {
         _process = process;
-        _process.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data is { } line)
-            {
-                lock (_all)
-                {
-                    _all.Add(line);
-                }
-
-                _lines.Writer.TryWrite(line);
-            }
-        };
-        _process.Exited += (_, _) => _lines.Writer.TryComplete();
+        _lines = new ReportedLines(process);
     }
 
     public string Id { get; private set; } = "";
@@ -76,7 +63,7 @@ internal sealed class SocialProcess : IAsyncDisposable
         using var limit = new CancellationTokenSource(Limit);
         try
         {
-            await foreach (var line in _lines.Reader.ReadAllAsync(limit.Token))
+            await foreach (var line in _lines.ReadAllAsync(limit.Token))
             {
                 if (line.StartsWith("FAIL", StringComparison.Ordinal))
                 {
@@ -114,11 +101,5 @@ internal sealed class SocialProcess : IAsyncDisposable
         _process.Dispose();
     }
 
-    private string Output()
-    {
-        lock (_all)
-        {
-            return string.Join("\n", _all.TakeLast(60));
-        }
-    }
+    private string Output() => string.Join("\n", _lines.All.TakeLast(60));
 }

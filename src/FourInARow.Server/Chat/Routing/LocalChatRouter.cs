@@ -12,7 +12,7 @@ internal sealed class LocalChatRouter(IChatSender sender, IOptions<ChatOptions> 
 {
     private readonly int _maxChannels = options.Value.MaxChannelsPerConnection;
     private readonly object _gate = new();
-    private readonly Dictionary<string, ConnectionState> _connections = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ChatConnectionState> _connections = new(StringComparer.Ordinal);
     private readonly Dictionary<string, PlayerState> _players = new(StringComparer.Ordinal);
     private readonly Dictionary<string, HashSet<string>> _channels = new(StringComparer.Ordinal);
 
@@ -20,7 +20,7 @@ internal sealed class LocalChatRouter(IChatSender sender, IOptions<ChatOptions> 
     {
         lock (_gate)
         {
-            _connections[connectionId] = new ConnectionState(userId);
+            _connections[connectionId] = new ChatConnectionState(userId);
             Player(userId).Connections.Add(connectionId);
         }
         return Task.CompletedTask;
@@ -219,15 +219,6 @@ internal sealed class LocalChatRouter(IChatSender sender, IOptions<ChatOptions> 
         {
             sender.Send(connectionIds, method, message);
         }
-    }
-
-    private sealed class ConnectionState(string userId)
-    {
-        public string UserId { get; } = userId;
-
-        public HashSet<string> Channels { get; } = new(StringComparer.Ordinal);
-
-        public HashSet<string> Watching { get; } = new(StringComparer.Ordinal);
     }
 
     private sealed class PlayerState

@@ -27,7 +27,7 @@ internal sealed partial class ClusterChatRouter : IChatRouter, IDisposable
     private readonly IDisposable _deaths;
     private readonly OrderedCalls _calls = new();
     private readonly object _gate = new();
-    private readonly Dictionary<string, ConnectionState> _connections = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ChatConnectionState> _connections = new(StringComparer.Ordinal);
     private readonly Dictionary<string, LocalPlayer> _players = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Watched> _watched = new(StringComparer.Ordinal);
     private readonly Dictionary<string, HashSet<string>> _channels = new(StringComparer.Ordinal);
@@ -54,7 +54,7 @@ internal sealed partial class ClusterChatRouter : IChatRouter, IDisposable
         bool first;
         lock (_gate)
         {
-            _connections[connectionId] = new ConnectionState(userId);
+            _connections[connectionId] = new ChatConnectionState(userId);
             first = !_players.TryGetValue(userId, out var player);
             if (first)
             {
@@ -324,15 +324,6 @@ internal sealed partial class ClusterChatRouter : IChatRouter, IDisposable
         {
             _logger.LogWarning(e, "Chat routing failed: {What} for {Key}", what, key);
         }
-    }
-
-    private sealed class ConnectionState(string userId)
-    {
-        public string UserId { get; } = userId;
-
-        public HashSet<string> Channels { get; } = new(StringComparer.Ordinal);
-
-        public HashSet<string> Watching { get; } = new(StringComparer.Ordinal);
     }
 
     private sealed class LocalPlayer
