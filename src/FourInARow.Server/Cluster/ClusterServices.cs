@@ -2,6 +2,7 @@ using System.Net;
 using FourInARow.Server.Cluster.Grains;
 using FourInARow.Server.Cluster.Membership;
 using FourInARow.Server.Cluster.Node;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 using Orleans.Configuration;
 
 namespace FourInARow.Server.Cluster;
@@ -66,6 +67,7 @@ public static class ClusterServices
     public static void ConfigureRoomHosting(ISiloBuilder silo)
     {
         silo.AddPlacementDirector<MemberNodePlacement, MemberNodePlacementDirector>();
+        silo.ConfigureServices(s => s.TryAddSingleton(p => new RoomClock(p.GetRequiredService<TimeProvider>())));
 #pragma warning disable ORLEANSEXP003
         silo.AddDistributedGrainDirectory();
 #pragma warning restore ORLEANSEXP003

@@ -6,7 +6,7 @@ namespace FourInARow.Server.Cluster.Grains;
 public sealed partial class RoomGrain
 {
     private readonly HashSet<RemotePeer> _woken = [];
-    private IGrainTimer? _expiry;
+    private ITimer? _expiry;
     private DateTimeOffset? _armedFor;
 
     private Task<T> Run<T>(Func<Room, T> command)
@@ -82,6 +82,7 @@ public sealed partial class RoomGrain
         peer.Sending = false;
     }
 
+    /// <summary>The room's timer runs on the room clock; it calls back into the grain, so the expiry is one more turn.</summary>
     private void ArmExpiry(DateTimeOffset? next)
     {
         if (next == _armedFor)
@@ -93,17 +94,30 @@ public sealed partial class RoomGrain
         _expiry = null;
         if (next is { } at)
         {
-            var due = at - time.GetUtcNow();
-            _expiry = this.RegisterGrainTimer(() =>
-            {
-                _armedFor = null;
-                if (_room is { } room)
-                {
-                    room.Expire();
-                    AfterCommand(room);
-                }
-                return _listing;
-            }, new GrainTimerCreationOptions(due < TimeSpan.Zero ? TimeSpan.Zero : due, Timeout.InfiniteTimeSpan));
+            var due = at - clock.Time.GetUtcNow();
+            _expiry = clock.Time.CreateTimer(static self => _ = ((IRoomDeadlines)self!).DeadlinePassed(), this.AsReference<IRoomDeadlines>(),
+                due < TimeSpan.Zero ? TimeSpan.Zero : due, Timeout.InfiniteTimeSpan);
         }
+    }
+
+    public Task DeadlinePassed()
+    {
+        // A stale timer's call is harmless: the room ends only places whose time is up, and the timer is armed again.
+        _armedFor = null;
+        if (_room is not { } room)
+        {
+            DeactivateOnIdle();
+            return Task.CompletedTask;
+        }
+        room.Expire();
+        AfterCommand(room);
+        return _listing;
+    }
+
+    public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
+    {
+        _expiry?.Dispose();
+        _expiry = null;
+        return base.OnDeactivateAsync(reason, cancellationToken);
     }
 }

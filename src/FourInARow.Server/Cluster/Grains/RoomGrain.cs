@@ -12,7 +12,7 @@ namespace FourInARow.Server.Cluster.Grains;
 /// (its creator's, also through a search), so a game between two players of one node never leaves that node.
 /// </summary>
 [MemberNodePlacement]
-public sealed partial class RoomGrain(IOptions<RoomsOptions> options, TimeProvider time) : Grain, IRoomGrain
+public sealed partial class RoomGrain(IOptions<RoomsOptions> options, RoomClock clock) : Grain, IRoomGrain, IRoomDeadlines
 {
     private readonly Dictionary<string, RemotePeer> _peers = new(StringComparer.Ordinal);
     private readonly RoomLimits _limits = RoomLimits.From(options.Value);
@@ -25,7 +25,7 @@ public sealed partial class RoomGrain(IOptions<RoomsOptions> options, TimeProvid
             return Task.FromResult(EnterResult.Failed((int)RoomErrorCode.GameIdAlreadyExists, $"A room named \"{Name}\" exists already."));
         }
         var (ns, name) = RoomKey.Parse(this.GetPrimaryKeyString());
-        _room = new Room(ns, name, options.ToOptions(), time, _limits);
+        _room = new Room(ns, name, options.ToOptions(), clock.Time, _limits);
         _peers.Clear();
         return Run(room =>
         {
