@@ -24,6 +24,7 @@ public static class ChatServices
         services.AddSingleton<PlayedTogetherStore>();
         services.AddSingleton<IPlayedTogether>(s => s.GetRequiredService<PlayedTogetherStore>());
         services.AddSingleton<IRoomMeetings>(s => s.GetRequiredService<PlayedTogetherStore>());
+        services.AddSingleton<IPlayerLedger, LocalPlayerLedger>();
         services.AddSingleton<MessagePolicy>();
         services.AddSingleton<IChatSender, HubChatSender>();
         services.AddSingleton<IChatRouter, LocalChatRouter>();

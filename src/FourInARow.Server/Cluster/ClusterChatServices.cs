@@ -1,3 +1,5 @@
+using FourInARow.Server.Chat.Policy;
+using FourInARow.Server.Chat.Policy.Cluster;
 using FourInARow.Server.Chat.Routing;
 using FourInARow.Server.Chat.Routing.Cluster;
 using FourInARow.Server.Cluster.Membership;
@@ -22,6 +24,7 @@ public static class ClusterChatServices
     {
         services.AddSingleton<NodeDeaths>();
         services.AddHostedService(s => s.GetRequiredService<NodeDeaths>());
+        services.AddSingleton<IPlayerLedger, ClusterPlayerLedger>();
         services.AddSingleton<ClusterChatRouter>();
         services.AddSingleton<IChatRouter>(s => s.GetRequiredService<ClusterChatRouter>());
         return services;

@@ -15,7 +15,6 @@ public static class PushApi
     {
         builder.Services.Configure<PushOptions>(builder.Configuration.GetSection(PushOptions.Section));
         builder.Services.AddScoped<PushStore>();
-        builder.Services.AddSingleton<PushPostLimiter>();
         builder.Services.AddSingleton<IPushRelay, LocalPushRelay>();
         return builder;
     }
@@ -29,7 +28,7 @@ public static class PushApi
     }
 
     private static async Task<Results<Ok<PushPostResult>, JsonHttpResult<PushError>>> PostAsync(
-        PushPostRequest request, HttpContext context, PushStore store, MessagePolicy policy, PushPostLimiter limiter,
+        PushPostRequest request, HttpContext context, PushStore store, MessagePolicy policy,
         IPushRelay relay, IOptions<PushOptions> options)
     {
         var sender = context.User.PlayerId();
@@ -37,7 +36,7 @@ public static class PushApi
         {
             return invalid;
         }
-        if (!limiter.TryTake(sender))
+        if (!await policy.TryTakePushPost(sender))
         {
             return Error(StatusCodes.Status429TooManyRequests, PushErrorCode.RateLimited,
                 $"At most {options.Value.PostsPerMinute} notifications a minute.");

@@ -62,9 +62,15 @@ public sealed class ClusterNodes : IAsyncLifetime
         var customId = "cluster-device-" + Guid.NewGuid().ToString("N");
         var login = (await client.LoginWithCustomIdAsync(new LoginWithCustomIdRequest(customId, InfoRequest: AccountInfoRequest.Everything)))
             .GetValueOrThrow();
+        return Elsewhere(new TestPlayer(client, customId, login), socialNode);
+    }
+
+    /// <summary>The same logged-in player with chat and push clients of its own on another node (a second device).</summary>
+    public SocialPlayer Elsewhere(TestPlayer player, int socialNode)
+    {
         var endpoint = ServerEndpoint.Tcp(Nodes[socialNode].BaseAddress);
-        Func<CancellationToken, Task<string>> tickets = _ => Task.FromResult(login.SessionTicket);
-        return new SocialPlayer(new TestPlayer(client, customId, login),
+        Func<CancellationToken, Task<string>> tickets = _ => Task.FromResult(player.Login.SessionTicket);
+        return new SocialPlayer(player,
             new ChatClient(new ChatClientOptions { Endpoint = endpoint, TicketSupplier = tickets }),
             new PushClient(new PushClientOptions { Endpoint = endpoint, TicketSupplier = tickets }));
     }

@@ -107,4 +107,65 @@ public sealed class ClusterSocialTests(ClusterNodes cluster) : IClassFixture<Clu
         var delivered = await bob.PushInbox.NextAsync<PushNotification>();
         Assert.Equal((answer.Result!.Id, alice.Id, "Alice invites you"), (delivered.Id, delivered.SenderId, delivered.Text()));
     }
+
+    [Fact]
+    public async Task A_player_on_two_nodes_at_once_has_one_message_budget_and_is_refused_past_it_on_either()
+    {
+        await using var alice = await cluster.NewPlayerAsync(loginNode: 0, socialNode: 0);
+        await using var second = cluster.Elsewhere(alice.Player, socialNode: 1);
+        await Task.WhenAll(alice.ConnectChatAsync(), second.ConnectChatAsync());
+        var channel = "budget-" + Guid.NewGuid().ToString("N")[..8];
+        Assert.True((await alice.Chat.SubscribeAsync(channel)).Ok);
+        Assert.True((await second.Chat.SubscribeAsync(channel)).Ok);
+
+        var started = DateTime.UtcNow;
+        var results = await Task.WhenAll(Enumerable.Range(0, 2 * ChatLimits.MessageBurst)
+            .Select(i => (i % 2 == 0 ? alice : second).Chat.PublishAsync(channel, $"line {i}")));
+        var refill = (int)Math.Ceiling((DateTime.UtcNow - started).TotalSeconds * ChatLimits.MessagesPerSecond);
+
+        // Two budgets (one per node) would let all of them through.
+        var passed = results.Count(r => r.Ok);
+        Assert.InRange(passed, ChatLimits.MessageBurst, ChatLimits.MessageBurst + refill);
+        Assert.All(results.Where(r => !r.Ok), r => Assert.Equal(ChatErrorCode.RateLimited, r.Error));
+    }
+
+    [Fact]
+    public async Task A_player_posting_through_two_nodes_has_one_push_budget()
+    {
+        await using var alice = await cluster.NewPlayerAsync(loginNode: 0, socialNode: 0);
+        await using var second = cluster.Elsewhere(alice.Player, socialNode: 2);
+        // The budget is spent before the recipient is looked at: an unknown id answers NotAllowed while it lasts.
+        var post = new PushPostRequest(new Dictionary<string, string> { ["en"] = "hi" },
+            new Dictionary<string, string> { ["data"] = "x" }, ["no-such-device"]);
+
+        var answers = new List<PushPostAnswer>();
+        for (var i = 0; i < 2 * PushLimits.PostsPerMinute; i++)
+        {
+            answers.Add(await (i % 2 == 0 ? alice : second).Push.PostAsync(post));
+        }
+
+        var limited = answers.Count(a => a.Error?.Code == PushErrorCode.RateLimited);
+        Assert.InRange(limited, PushLimits.PostsPerMinute - 1, PushLimits.PostsPerMinute);
+        Assert.All(answers.Where(a => a.Error?.Code != PushErrorCode.RateLimited), a => Assert.Equal(PushErrorCode.NotAllowed, a.Error?.Code));
+    }
+
+    [Fact]
+    public async Task A_friend_request_delivered_on_one_node_is_accepted_from_a_third_after_a_reconnect_once()
+    {
+        await using var alice = await cluster.NewPlayerAsync(loginNode: 0, socialNode: 0);
+        await using var bob = await cluster.NewPlayerAsync(loginNode: 0, socialNode: 1);
+        await cluster.PlayedTogetherAsync(0, alice, bob);
+        await Task.WhenAll(alice.ConnectChatAsync(), bob.ConnectChatAsync());
+        Assert.True((await alice.Chat.SendPrivateAsync(bob.Id, $"{alice.Id}|{PrivateMessageKeywords.FriendRequest}")).Ok);
+        await bob.ChatInbox.NextAsync<PrivateMessage>(m => m.Sender == alice.Id);
+
+        // Bob's game reconnects to a node that neither sent nor delivered the request.
+        await bob.Chat.DisconnectAsync();
+        await using var bobAgain = cluster.Elsewhere(bob.Player, socialNode: 2);
+        await bobAgain.ConnectChatAsync();
+        var accepted = $"{bob.Id}|{PrivateMessageKeywords.Accepted}";
+        Assert.True((await bobAgain.Chat.SendPrivateAsync(alice.Id, accepted)).Ok);
+        Assert.Equal(accepted, (await alice.ChatInbox.NextAsync<PrivateMessage>(m => m.Sender == bob.Id)).Text);
+        Assert.Equal(ChatErrorCode.NotAllowed, (await bobAgain.Chat.SendPrivateAsync(alice.Id, accepted)).Error);
+    }
 }

@@ -40,8 +40,8 @@ internal sealed class ChatHub(IChatRouter router, MessagePolicy policy, IPlayedT
     public ChatResult Unsubscribe(string channel) =>
         CheckChannel(channel) ?? router.Unsubscribe(Context.ConnectionId, channel);
 
-    public ChatResult Publish(string channel, string text) =>
-        CheckChannel(channel) ?? CheckText(text) ?? CheckRate() ?? router.Publish(Context.ConnectionId, channel, text);
+    public async Task<ChatResult> Publish(string channel, string text) =>
+        CheckChannel(channel) ?? CheckText(text) ?? await CheckRate() ?? router.Publish(Context.ConnectionId, channel, text);
 
     public async Task<ChatResult> SendPrivate(string recipientId, string text)
     {
@@ -49,7 +49,7 @@ internal sealed class ChatHub(IChatRouter router, MessagePolicy policy, IPlayedT
         {
             return ChatResult.Fail(ChatErrorCode.InvalidArgument, "A private message needs the recipient's player id.");
         }
-        if ((CheckText(text) ?? CheckRate()) is { } refused)
+        if ((CheckText(text) ?? await CheckRate()) is { } refused)
         {
             return refused;
         }
@@ -59,11 +59,11 @@ internal sealed class ChatHub(IChatRouter router, MessagePolicy policy, IPlayedT
             return ChatResult.Fail(ChatErrorCode.NotAllowed,
                 "Private messages go only to players you have played with, or who wrote to you lately.");
         }
-        if (policy.CheckKeyword(me, recipientId, text) is { } keywordRefused)
+        if (await policy.CheckKeyword(me, recipientId, text) is { } keywordRefused)
         {
             return keywordRefused;
         }
-        policy.Wrote(me, recipientId, text);
+        await policy.Wrote(me, recipientId, text);
         router.SendPrivate(new PrivateMessage(me, recipientId, text));
         return ChatResult.Success;
     }
@@ -131,8 +131,8 @@ internal sealed class ChatHub(IChatRouter router, MessagePolicy policy, IPlayedT
             : null;
     }
 
-    private ChatResult? CheckRate() =>
-        policy.TryTakeMessage(Me)
+    private async ValueTask<ChatResult?> CheckRate() =>
+        await policy.TryTakeMessage(Me)
             ? null
             : ChatResult.Fail(ChatErrorCode.RateLimited, $"At most {_options.MessagesPerSecond} messages per second.");
 }

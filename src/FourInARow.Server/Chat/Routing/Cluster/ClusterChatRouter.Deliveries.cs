@@ -16,10 +16,6 @@ internal sealed partial class ClusterChatRouter
                     DeliverStatus(status);
                     break;
                 case PrivateDelivery message:
-                    if (message.To == message.Recipient && message.Sender != message.Recipient)
-                    {
-                        _policy?.Wrote(message.Sender, message.Recipient, message.Text);
-                    }
                     Send(Targets(_players, message.To, p => p.Connections), ChatClientMethods.PrivateMessage,
                         new PrivateMessage(message.Sender, message.Recipient, message.Text));
                     break;

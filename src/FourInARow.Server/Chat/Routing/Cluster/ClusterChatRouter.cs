@@ -1,5 +1,4 @@
 using FourInARow.Protocol.Chat;
-using FourInARow.Server.Chat.Policy;
 using FourInARow.Server.Cluster.Grains;
 using FourInARow.Server.Cluster.Membership;
 using FourInARow.Server.Cluster.Node;
@@ -18,7 +17,6 @@ internal sealed partial class ClusterChatRouter : IChatRouter, IDisposable
 {
     private readonly IGrainFactory _grains;
     private readonly IChatSender _sender;
-    private readonly MessagePolicy? _policy;
     private readonly ILogger<ClusterChatRouter> _logger;
     private readonly int _maxChannels;
     private readonly string _node;
@@ -32,14 +30,11 @@ internal sealed partial class ClusterChatRouter : IChatRouter, IDisposable
     private readonly Dictionary<string, Watched> _watched = new(StringComparer.Ordinal);
     private readonly Dictionary<string, HashSet<string>> _channels = new(StringComparer.Ordinal);
 
-    /// <param name="policy">Told of the private messages delivered here, so that their recipients may answer them
-    /// from this node (a reply, an acceptance of a friend request) as they could on the sender's.</param>
     public ClusterChatRouter(IGrainFactory grains, ILocalSiloDetails silo, NodeDeaths deaths, IChatSender sender,
-        IOptions<ChatOptions> options, ILogger<ClusterChatRouter> logger, MessagePolicy? policy = null)
+        IOptions<ChatOptions> options, ILogger<ClusterChatRouter> logger)
     {
         _grains = grains;
         _sender = sender;
-        _policy = policy;
         _logger = logger;
         _maxChannels = options.Value.MaxChannelsPerConnection;
         _node = NodeDeaths.NodeName(silo.SiloAddress);
