@@ -1,7 +1,9 @@
+using FourInARow.Server.Data.CompiledModels.Sqlite;
 using FourInARow.Server.Options;
 using FourInARow.Server.Security;
 using Microsoft.Data.Sqlite;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.EntityFrameworkCore.Migrations;
 using Microsoft.Extensions.Options;
 
 namespace FourInARow.Server.Data;
@@ -60,7 +62,7 @@ internal static class StorageSetup
             var connectionString = SqliteConnectionString(options, contentRoot);
             var commits = new SqliteCommitSignal();
             var interceptor = new SqlitePragmaInterceptor(commits, options.SqliteMmapSize);
-            services.AddDbContextPool<SqliteBackendDbContext>(o => o.UseSqlite(connectionString).AddInterceptors(interceptor));
+            services.AddDbContextPool<SqliteBackendDbContext>(o => o.UseSqlite(connectionString).UseModel(SqliteBackendDbContextModel.Instance).AddInterceptors(interceptor).ReplaceService<IMigrationsAssembly, NamedMigrationsAssembly>());
 
             services.AddSingleton(sp => new SqliteCheckpointer(
                 connectionString, TimeSpan.FromMilliseconds(250), sp.GetRequiredService<TimeProvider>(), sp.GetRequiredService<ILoggerFactory>().CreateLogger<SqliteCheckpointer>(),
@@ -69,7 +71,7 @@ internal static class StorageSetup
         }
         else
         {
-            services.AddDbContextPool<PostgresBackendDbContext>(o => o.UseNpgsql(options.ConnectionString));
+            services.AddDbContextPool<PostgresBackendDbContext>(o => o.UseNpgsql(options.ConnectionString).ReplaceService<IMigrationsAssembly, NamedMigrationsAssembly>());
             services.AddScoped<BackendDbContext>(sp => sp.GetRequiredService<PostgresBackendDbContext>());
         }
         return services;
