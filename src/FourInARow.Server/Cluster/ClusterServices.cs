@@ -68,6 +68,7 @@ public static class ClusterServices
     {
         silo.AddPlacementDirector<MemberNodePlacement, MemberNodePlacementDirector>();
         silo.ConfigureServices(s => s.TryAddSingleton(p => new RoomClock(p.GetRequiredService<TimeProvider>())));
+        silo.Services.AddSingleton<LocalMembers>();
 #pragma warning disable ORLEANSEXP003
         silo.AddDistributedGrainDirectory();
 #pragma warning restore ORLEANSEXP003

@@ -47,6 +47,44 @@ public sealed class ClusterRoomTests(ThreeSiloCluster silos) : IClassFixture<Thr
         Assert.Equal((int)RoomErrorCode.GameDoesNotExist, gone.Error);
     }
 
+    /// <summary>
+    /// A member the room cannot hand a message to is cut, as a lost connection is: whether it sits on the room's
+    /// node (handed over directly) or on another (through its observer).
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public async Task A_member_that_cannot_take_the_rooms_messages_is_dropped_wherever_its_connection_is(int guestNode)
+    {
+        var code = "U" + Guid.NewGuid().ToString("N")[..6];
+        var host = new RecordingMember("host-" + code);
+        var (hostSeat, created) = await silos.Node(0).Create(Ns, code, Duel, host);
+        Assert.True(created.Succeeded, created.Message);
+        var (_, joined) = await silos.Node(guestNode).Join(Ns, code, new FailingMember("guest-" + code));
+        Assert.True(joined.Succeeded, joined.Message);
+
+        await hostSeat.RaiseEvent(1, 1, ReceiverGroup.Others, EventCaching.DoNotCache, [1]);
+
+        await host.Until(m => m.Received.OfType<MemberLeftMessage>().Any(l => l.ActorNumber == 2), "the guest dropped");
+        await hostSeat.Leave(becomeInactive: false);
+    }
+
+    /// <summary>Takes the room's welcome, then fails on everything, as a connection torn down under the room would.</summary>
+    private sealed class FailingMember(string userId) : IClusterRoomMember
+    {
+        public string UserId { get; } = userId;
+
+        public string DisplayName => "Player " + UserId;
+
+        public void Receive(PeerMessage message)
+        {
+            if (message is not EnteredMessage)
+            {
+                throw new InvalidOperationException("this connection is gone");
+            }
+        }
+    }
+
     [Fact]
     public async Task Random_searchers_on_different_nodes_meet_in_one_room_and_play()
     {

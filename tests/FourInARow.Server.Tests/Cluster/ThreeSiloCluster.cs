@@ -18,7 +18,7 @@ public sealed class ThreeSiloCluster : IAsyncLifetime
     public static ClusterRoomDirectory Node(SiloHandle silo)
     {
         var services = ((InProcessSiloHandle)silo).SiloHost.Services;
-        return new(services.GetRequiredService<IGrainFactory>(), services.GetRequiredService<ILocalSiloDetails>());
+        return new(services.GetRequiredService<IGrainFactory>(), services.GetRequiredService<ILocalSiloDetails>(), services.GetRequiredService<LocalMembers>());
     }
 
     public async Task InitializeAsync()

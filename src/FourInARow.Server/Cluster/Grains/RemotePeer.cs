@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using FourInARow.Protocol.Rooms;
+using FourInARow.Server.Cluster.Node;
 using FourInARow.Server.Rooms.Core;
 
 namespace FourInARow.Server.Cluster.Grains;
@@ -28,6 +29,27 @@ internal sealed class RemotePeer(MemberRef member, Action<RemotePeer> wake) : IR
         var batch = _queue.ToArray();
         _queue = [];
         return batch;
+    }
+
+    /// <summary>Hands what is queued to a member on this node; false when that failed (the member is then cut).</summary>
+    public bool HandTo(IClusterRoomMember member)
+    {
+        try
+        {
+            foreach (var message in _queue)
+            {
+                member.Receive(message);
+            }
+            return true;
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+        finally
+        {
+            _queue.Clear();
+        }
     }
 
     public void JoinedRoom(Room room, int actorNumber, bool created, bool rejoined, uint lastAppliedSeq) =>

@@ -20,15 +20,33 @@ public sealed partial class RoomGrain
     private void AfterCommand(Room room)
     {
         Announce(room);
+        List<RemotePeer>? unreachable = null;
         foreach (var peer in _woken)
         {
-            if (!peer.Sending)
+            if (peer.Sending)
             {
-                peer.Sending = true;
-                _ = Pump(peer);
+                continue;
             }
+            if (locals.Find(peer.Member.Observer) is { } here)
+            {
+                // Its connection is on this node: handed over now, in the same order, without a call.
+                if (!peer.HandTo(here))
+                {
+                    (unreachable ??= []).Add(peer);
+                }
+                continue;
+            }
+            peer.Sending = true;
+            _ = Pump(peer);
         }
         _woken.Clear();
+        if (unreachable is not null)
+        {
+            foreach (var peer in unreachable)
+            {
+                Unreachable(room, peer);
+            }
+        }
         // After most commands (events) nobody has gone: no list is made then.
         List<string>? gone = null;
         foreach (var (userId, peer) in _peers)
@@ -66,20 +84,30 @@ public sealed partial class RoomGrain
             }
             catch (Exception)
             {
-                // The member's node is gone or no longer knows the connection: it is dropped, as a cut
-                // connection is, and may rejoin from another node within its TTL.
                 peer.TakeBatch();
                 peer.Sending = false;
-                if (_room is { } room && room.IsSeated(peer))
+                if (_room is { } room)
                 {
-                    room.Drop(peer);
-                    AfterCommand(room);
+                    Unreachable(room, peer);
                     await _listing;
                 }
                 return;
             }
         }
         peer.Sending = false;
+    }
+
+    /// <summary>
+    /// The member's node is gone or no longer knows the connection: it is dropped, as a cut connection is, and
+    /// may rejoin from another node within its TTL.
+    /// </summary>
+    private void Unreachable(Room room, RemotePeer peer)
+    {
+        if (room.IsSeated(peer))
+        {
+            room.Drop(peer);
+            AfterCommand(room);
+        }
     }
 
     /// <summary>The room's timer runs on the room clock; it calls back into the grain, so the expiry is one more turn.</summary>

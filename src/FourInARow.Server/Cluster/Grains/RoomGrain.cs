@@ -1,4 +1,5 @@
 using FourInARow.Protocol.Rooms;
+using FourInARow.Server.Cluster.Node;
 using FourInARow.Server.Rooms;
 using FourInARow.Server.Rooms.Core;
 using Microsoft.Extensions.Options;
@@ -12,7 +13,7 @@ namespace FourInARow.Server.Cluster.Grains;
 /// (its creator's, also through a search), so a game between two players of one node never leaves that node.
 /// </summary>
 [MemberNodePlacement]
-public sealed partial class RoomGrain(IOptions<RoomsOptions> options, RoomClock clock) : Grain, IRoomGrain, IRoomDeadlines
+public sealed partial class RoomGrain(IOptions<RoomsOptions> options, RoomClock clock, LocalMembers locals) : Grain, IRoomGrain, IRoomDeadlines
 {
     private readonly Dictionary<string, RemotePeer> _peers = new(StringComparer.Ordinal);
     private readonly RoomLimits _limits = RoomLimits.From(options.Value);

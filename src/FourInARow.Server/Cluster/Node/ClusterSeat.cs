@@ -11,16 +11,19 @@ public sealed class ClusterSeat : IDisposable
 {
     private readonly IGrainFactory _grains;
     private readonly IRoomMemberObserver _reference;
+    private readonly LocalMembers? _locals;
     private readonly object _lock = new();
     private Task _tail = Task.CompletedTask;
     private bool _lost;
 
-    internal ClusterSeat(IGrainFactory grains, IClusterRoomMember member)
+    internal ClusterSeat(IGrainFactory grains, IClusterRoomMember member, LocalMembers? locals = null)
     {
         _grains = grains;
+        _locals = locals;
         Member = member;
         Observer = new MemberObserver(member);
         _reference = grains.CreateObjectReference<IRoomMemberObserver>(Observer);
+        locals?.Add(_reference, member);
         Ref = new MemberRef(member.UserId, member.DisplayName, _reference);
     }
 
@@ -102,5 +105,9 @@ public sealed class ClusterSeat : IDisposable
         }
     }
 
-    public void Dispose() => ObserverRelease.Release<IRoomMemberObserver>(_grains, _reference);
+    public void Dispose()
+    {
+        _locals?.Remove(_reference);
+        ObserverRelease.Release<IRoomMemberObserver>(_grains, _reference);
+    }
 }
