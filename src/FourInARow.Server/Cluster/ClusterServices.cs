@@ -39,6 +39,7 @@ public static class ClusterServices
         builder.Services.AddSingleton<ClusterRoomDirectory>();
         builder.Services.AddClusterSocial();
         builder.Services.AddSingleton<Rooms.Sessions.IRoomEntrance, ClusterRoomEntrance>();
+        builder.Services.AddSingleton<Rooms.Sessions.ISessionClaims, Rooms.Sessions.Cluster.ClusterSessionClaims>();
     }
 
     public static void ConfigureSilo(ISiloBuilder silo, ClusterModeOptions options)

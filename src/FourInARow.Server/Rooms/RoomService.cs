@@ -8,14 +8,15 @@ namespace FourInARow.Server.Rooms;
 /// <summary>The room service of this node: its settings, its rooms and its sessions.</summary>
 public sealed class RoomService : IDisposable
 {
-    public RoomService(IOptions<RoomsOptions> options, TimeProvider time, IRoomMeetings? meetings = null, IRoomEntrance? entrance = null)
+    public RoomService(IOptions<RoomsOptions> options, TimeProvider time, IRoomMeetings? meetings = null, IRoomEntrance? entrance = null,
+        ISessionClaims? claims = null)
     {
         Meetings = meetings;
         Options = options.Value;
         Time = time;
         Directory = new RoomDirectory(time, RoomLimits.From(Options));
         Entrance = entrance ?? new LocalRoomEntrance(Directory);
-        Sessions = new SessionRegistry(time, Options);
+        Sessions = new SessionRegistry(time, Options, claims);
     }
 
     public RoomsOptions Options { get; }

@@ -2,17 +2,18 @@ using FourInARow.Protocol.Rooms;
 using FourInARow.Server.Cluster.Node;
 using FourInARow.Server.Rooms;
 using FourInARow.Server.Rooms.Sessions;
+using FourInARow.Server.Rooms.Sessions.Cluster;
 using FourInARow.Server.Tests.Rooms;
 using FourInARow.TestSupport;
 
 namespace FourInARow.Server.Tests.Cluster;
 
 /// <summary>One node's room service entering the cluster's rooms, with sessions fed raw frames (no network).</summary>
-internal sealed class ClusterSessionNode(ClusterRoomDirectory directory) : IDisposable
+internal sealed class ClusterSessionNode(ClusterRoomDirectory directory, ClusterSessionClaims claims) : IDisposable
 {
     public RoomService Service { get; } = new(
         Microsoft.Extensions.Options.Options.Create(new RoomsOptions { FramesPerSecond = 100_000, FrameBurst = 100_000 }),
-        TimeProvider.System, entrance: new ClusterRoomEntrance(directory, TimeProvider.System));
+        TimeProvider.System, entrance: new ClusterRoomEntrance(directory, TimeProvider.System), claims: claims);
 
     public (RoomSession Session, RecordingSink Sink) Welcome(string userId)
     {
@@ -22,7 +23,11 @@ internal sealed class ClusterSessionNode(ClusterRoomDirectory directory) : IDisp
         return (session, sink);
     }
 
-    public void Dispose() => Service.Dispose();
+    public void Dispose()
+    {
+        Service.Dispose();
+        claims.Dispose();
+    }
 }
 
 /// <summary>What a recorded session was told, decoded.</summary>

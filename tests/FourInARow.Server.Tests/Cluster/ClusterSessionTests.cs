@@ -7,7 +7,7 @@ namespace FourInARow.Server.Tests.Cluster;
 /// <summary>Room sessions of three nodes, each entering the cluster's rooms through its own node.</summary>
 public sealed class ClusterSessionTests(ThreeSiloCluster silos) : IClassFixture<ThreeSiloCluster>, IDisposable
 {
-    private readonly ClusterSessionNode[] _nodes = [.. Enumerable.Range(0, 3).Select(i => new ClusterSessionNode(silos.Node(i)))];
+    private readonly ClusterSessionNode[] _nodes = [.. Enumerable.Range(0, 3).Select(i => new ClusterSessionNode(silos.Node(i), silos.Claims(i)))];
 
     private static Dictionary<string, object?> Filter(string mode) => new() { ["GameMode"] = mode };
 
@@ -124,6 +124,41 @@ public sealed class ClusterSessionTests(ThreeSiloCluster silos) : IClassFixture<
         back.OnFrame(SessionFrames.Event(1, 9));
         await hostSink.Until(s => s.Events().Count == 1, "the guest's answer");
         Assert.Equal(2, hostSink.Events()[0].Sender);
+    }
+
+    [Fact]
+    public async Task A_second_connection_of_a_player_on_another_node_replaces_the_first_which_leaves_its_place_to_take_back()
+    {
+        var code = "S" + Guid.NewGuid().ToString("N")[..6];
+        var (host, hostSink) = _nodes[0].Welcome("host-" + code);
+        var (guest, guestSink) = _nodes[1].Welcome("guest-" + code);
+        host.OnFrame(Frame(RoomMessage.CreateRoom, code, Options("private", visible: false, ttl: 60_000)));
+        await hostSink.Until(s => s.Count(RoomMessage.JoinedRoom) == 1, "the host in its room");
+        guest.OnFrame(Frame(RoomMessage.JoinRoom, code));
+        await guestSink.Until(s => s.Count(RoomMessage.JoinedRoom) == 1, "the guest in");
+
+        // The same player connects again through node 2 while its first connection is still open on node 1.
+        var (second, secondSink) = _nodes[2].Welcome("guest-" + code);
+        await secondSink.Until(s => s.Count(RoomMessage.Welcome) == 1, "the second connection welcomed");
+        // Welcomed only once the first was let go and its place had turned inactive, as on one node.
+        Assert.Equal(DisconnectCause.Replaced, guestSink.ClosedWith?.Cause);
+        await hostSink.Until(s => s.Count(RoomMessage.MemberLeft) == 1, "the first connection's place inactive");
+        guest.OnFrame(SessionFrames.Event(1, 7));
+
+        // One room at a time: the player takes its place back; the first connection's late event went nowhere.
+        second.OnFrame(Frame(RoomMessage.RejoinRoom, code, 0u));
+        await secondSink.Until(s => s.Count(RoomMessage.JoinedRoom) == 1, "the place taken back");
+        Assert.True(secondSink.Joined().Single().Rejoined);
+        await hostSink.Until(s => s.Count(RoomMessage.MemberJoined) == 2, "the guest back");
+        second.OnFrame(SessionFrames.Event(1, 9));
+        await hostSink.Until(s => s.Events().Count == 1, "the second connection's move");
+        Assert.Equal(9, hostSink.Events().Single().Value);
+
+        // A third connection on the first node replaces the second across nodes again.
+        var (third, thirdSink) = _nodes[1].Welcome("guest-" + code);
+        await thirdSink.Until(s => s.Count(RoomMessage.Welcome) == 1, "the third connection welcomed");
+        Assert.Equal(DisconnectCause.Replaced, secondSink.ClosedWith?.Cause);
+        GC.KeepAlive(third);
     }
 
     [Fact]

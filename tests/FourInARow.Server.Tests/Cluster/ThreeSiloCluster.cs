@@ -1,6 +1,8 @@
 using FourInARow.Server.Cluster;
+using FourInARow.Server.Cluster.Membership;
 using FourInARow.Server.Cluster.Node;
 using FourInARow.Server.Rooms;
+using FourInARow.Server.Rooms.Sessions.Cluster;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Orleans.Configuration;
@@ -21,6 +23,13 @@ public sealed class ThreeSiloCluster : IAsyncLifetime
         return new(services.GetRequiredService<IGrainFactory>(), services.GetRequiredService<ILocalSiloDetails>(), services.GetRequiredService<LocalMembers>());
     }
 
+    /// <summary>The one-session-per-player rule of this silo's node, as its room service would hold it.</summary>
+    internal ClusterSessionClaims Claims(int index)
+    {
+        var services = ((InProcessSiloHandle)Cluster.Silos[index]).SiloHost.Services;
+        return ActivatorUtilities.CreateInstance<ClusterSessionClaims>(services);
+    }
+
     public async Task InitializeAsync()
     {
         var builder = new TestClusterBuilder(3);
@@ -39,6 +48,8 @@ public sealed class ThreeSiloCluster : IAsyncLifetime
             {
                 services.TryAddSingleton(TimeProvider.System);
                 services.AddOptions<RoomsOptions>();
+                services.AddSingleton<NodeDeaths>();
+                services.AddHostedService(s => s.GetRequiredService<NodeDeaths>());
             }).Configure<ClusterMembershipOptions>(ClusterServices.TuneFailureDetection);
             ClusterServices.ConfigureRoomHosting(silo);
         }

@@ -28,13 +28,17 @@ internal sealed class ClusterSessionSeat(RoomSession session, TimeProvider time)
 
     public void Leave(bool becomeInactive) => Seat?.Leave(becomeInactive);
 
-    public void Drop()
+    public void Drop() => _ = DropAsync();
+
+    /// <summary>Done once the room has taken the drop (a newer connection on another node waits for that).</summary>
+    public Task DropAsync()
     {
-        if (Seat is { } seat)
+        if (Seat is not { } seat)
         {
-            // Nothing is delivered to a connection that has gone: the observer goes with the drop.
-            _ = seat.Drop().ContinueWith(static (_, s) => ((ClusterSeat)s!).Dispose(), seat, TaskScheduler.Default);
+            return Task.CompletedTask;
         }
+        // Nothing is delivered to a connection that has gone: the observer goes with the drop.
+        return seat.Drop().ContinueWith(static (_, s) => ((ClusterSeat)s!).Dispose(), seat, TaskScheduler.Default);
     }
 
     public void RaiseEvent(uint seq, byte code, ReceiverGroup receivers, EventCaching caching, ReadOnlyMemory<byte> content)

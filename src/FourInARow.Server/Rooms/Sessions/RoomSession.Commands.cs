@@ -113,6 +113,16 @@ public sealed partial class RoomSession
             return;
         }
         _namespace = appId + "/" + version;
+        // Another node may hold an older connection of this player: it is let go before this one is welcomed.
+        WhenDone(_service.Sessions.Claim(this), joinLobby, (lobby, _) => Welcome(lobby), false);
+    }
+
+    private void Welcome(bool joinLobby)
+    {
+        if (_ended)
+        {
+            return;
+        }
         var now = _service.Time.GetUtcNow().ToUnixTimeMilliseconds();
         Send(RoomMessage.Welcome, 3, (ref MessagePackWriter w) =>
         {
@@ -137,10 +147,18 @@ public sealed partial class RoomSession
             Fail(operation, RoomErrorCode.AlreadyInRoom, "Leave the current room first: a player is in one room at a time.");
             return;
         }
-        var attempt = enter();
-        if (attempt.IsCompletedSuccessfully)
+        WhenDone(enter(), operation, Entered, SeatResult.Failed(RoomErrorCode.InvalidOperation, "The room could not be reached."));
+    }
+
+    /// <summary>
+    /// Goes on with <paramref name="then"/> once <paramref name="pending"/> is done; until then (another node
+    /// answers) the frames that arrive are held, and handled in order afterwards.
+    /// </summary>
+    private void WhenDone<TState, T>(ValueTask<T> pending, TState state, Action<TState, T> then, T onFault)
+    {
+        if (pending.IsCompletedSuccessfully)
         {
-            Entered(operation, attempt.Result);
+            then(state, pending.Result);
             return;
         }
         lock (_lock)
@@ -149,21 +167,21 @@ public sealed partial class RoomSession
             _enterPending = true;
             _pendingEnters++;
         }
-        _ = EnterLater(operation, attempt);
+        _ = Later(pending, state, then, onFault);
     }
 
-    private async Task EnterLater(RoomMessage operation, ValueTask<SeatResult> attempt)
+    private async Task Later<TState, T>(ValueTask<T> pending, TState state, Action<TState, T> then, T onFault)
     {
-        SeatResult result;
+        T result;
         try
         {
-            result = await attempt;
+            result = await pending;
         }
         catch (Exception)
         {
-            result = SeatResult.Failed(RoomErrorCode.InvalidOperation, "The room could not be reached.");
+            result = onFault;
         }
-        Entered(operation, result);
+        then(state, result);
         lock (_lock)
         {
             _enterPending = false;

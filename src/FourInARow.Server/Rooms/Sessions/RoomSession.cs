@@ -146,7 +146,10 @@ public sealed partial class RoomSession : IRoomPeer
     }
 
     /// <summary>A newer connection of this player took over: give up the room place now, then close.</summary>
-    public void Replace()
+    public void Replace() => Replaced()?.Drop();
+
+    /// <summary>As <see cref="Replace"/>, leaving the place to the caller to give up (and to wait for, if it must).</summary>
+    public IRoomSeat? Replaced()
     {
         IRoomSeat? room;
         lock (_lock)
@@ -154,8 +157,8 @@ public sealed partial class RoomSession : IRoomPeer
             room = _room;
             _room = null;
         }
-        room?.Drop();
         Kick(DisconnectCause.Replaced, "Another connection of this player took over.");
+        return room;
     }
 
     public void Kick(DisconnectCause cause, string reason)

@@ -2,7 +2,8 @@ namespace FourInARow.Server.Rooms.Sessions;
 
 /// <summary>
 /// The welcomed sessions of this node: one per player (a newer connection takes over), at most the user limit,
-/// and the sweep that drops connections that went silent.
+/// and the sweep that drops connections that went silent. In a cluster, <see cref="ISessionClaims"/> holds the
+/// one-per-player rule across the nodes.
 /// </summary>
 public sealed class SessionRegistry : IDisposable
 {
@@ -13,11 +14,13 @@ public sealed class SessionRegistry : IDisposable
     private readonly RoomsOptions _options;
     private readonly ITimer _sweep;
     private readonly TimeSpan _every;
+    private readonly ISessionClaims? _claims;
 
-    public SessionRegistry(TimeProvider time, RoomsOptions options)
+    public SessionRegistry(TimeProvider time, RoomsOptions options, ISessionClaims? claims = null)
     {
         _time = time;
         _options = options;
+        _claims = claims;
         _every = TimeSpan.FromMilliseconds(Math.Max(10, options.SweepIntervalMs));
 
         // Armed only while a connection is open: a node nobody is connected to does nothing.
@@ -64,9 +67,16 @@ public sealed class SessionRegistry : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Done once no other node holds a session of this registered player (at once in a single process).
+    /// True when the claim was made; false when the cluster could not be asked, and the session goes on alone.
+    /// </summary>
+    public ValueTask<bool> Claim(RoomSession session) => _claims?.Claim(session) ?? new ValueTask<bool>(true);
+
     /// <summary>The connection has ended.</summary>
     public void Close(RoomSession session)
     {
+        var registered = false;
         lock (_lock)
         {
             if (_open.Remove(session) && _open.Count == 0)
@@ -77,7 +87,12 @@ public sealed class SessionRegistry : IDisposable
             if (_byUser.TryGetValue(session.UserId, out var current) && current == session)
             {
                 _byUser.Remove(session.UserId);
+                registered = true;
             }
+        }
+        if (registered)
+        {
+            _claims?.Release(session);
         }
     }
 

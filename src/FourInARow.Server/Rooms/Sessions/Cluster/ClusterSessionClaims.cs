@@ -1,0 +1,107 @@
+using System.Collections.Concurrent;
+using FourInARow.Server.Chat.Routing.Cluster;
+using FourInARow.Server.Cluster.Grains;
+using FourInARow.Server.Cluster.Membership;
+using FourInARow.Server.Cluster.Node;
+
+namespace FourInARow.Server.Rooms.Sessions.Cluster;
+
+/// <summary>
+/// One room session per player across the cluster: each session this node welcomes claims the player's
+/// grain, which lets an older session on another node go before the claim answers, so the newer connection
+/// is welcomed only once the older one has left its room place (inactive for its TTL, to be taken back).
+/// </summary>
+internal sealed class ClusterSessionClaims : ISessionClaims, IDisposable
+{
+    private readonly IGrainFactory _grains;
+    private readonly ILogger<ClusterSessionClaims> _logger;
+    private readonly string _node;
+    private readonly SessionNodeObserver _observer;
+    private readonly ISessionNodeObserver _reference;
+    private readonly IDisposable _deaths;
+    private readonly OrderedCalls _calls = new();
+    private readonly ConcurrentDictionary<long, RoomSession> _held = new();
+    private readonly ConcurrentDictionary<RoomSession, long> _keys = new();
+    private long _lastKey;
+
+    public ClusterSessionClaims(IGrainFactory grains, ILocalSiloDetails silo, NodeDeaths deaths, ILogger<ClusterSessionClaims> logger)
+    {
+        _grains = grains;
+        _logger = logger;
+        _node = NodeDeaths.NodeName(silo.SiloAddress);
+        _observer = new SessionNodeObserver(this);
+        // The runtime keeps only a weak reference to the observer: this object holds it for the node's life.
+        _reference = grains.CreateObjectReference<ISessionNodeObserver>(_observer);
+        _deaths = deaths.Subscribe(_ => RestoreAll());
+    }
+
+    public ValueTask<bool> Claim(RoomSession session)
+    {
+        var key = Interlocked.Increment(ref _lastKey);
+        _held[key] = session;
+        _keys[session] = key;
+        return new ValueTask<bool>(Guarded(session.UserId, grain => grain.Claim(_node, _reference, key), "claim"));
+    }
+
+    public void Release(RoomSession session)
+    {
+        if (_keys.TryRemove(session, out var key))
+        {
+            _held.TryRemove(key, out _);
+            _ = Guarded(session.UserId, grain => grain.Release(_node, key), "release");
+        }
+    }
+
+    public void Dispose()
+    {
+        _deaths.Dispose();
+        ObserverRelease.Release(_grains, _reference);
+        GC.KeepAlive(_observer);
+    }
+
+    internal async Task Replace(string userId, long key)
+    {
+        if (!_held.TryGetValue(key, out var session) || session.UserId != userId)
+        {
+            return;
+        }
+        switch (session.Replaced())
+        {
+            case ClusterSessionSeat seat:
+                await seat.DropAsync();
+                break;
+            case { } other:
+                other.Drop();
+                break;
+        }
+    }
+
+    /// <summary>A node died, perhaps with some players' session grains: tell the fresh ones what this node holds.</summary>
+    private void RestoreAll()
+    {
+        foreach (var (key, session) in _held)
+        {
+            _ = Guarded(session.UserId, grain => grain.Restore(_node, _reference, key), "restore");
+        }
+    }
+
+    private async Task<bool> Guarded(string userId, Func<IPlayerSessionGrain, Task> call, string what)
+    {
+        try
+        {
+            await _calls.Run(userId, () => call(_grains.GetGrain<IPlayerSessionGrain>(userId)));
+            return true;
+        }
+        catch (Exception e)
+        {
+            // The session goes on on this node; only the rule across nodes is not held for it this time.
+            _logger.LogWarning(e, "A room session {What} for a player failed", what);
+            return false;
+        }
+    }
+
+    private sealed class SessionNodeObserver(ClusterSessionClaims owner) : ISessionNodeObserver
+    {
+        public Task Replace(string userId, long sessionKey) => owner.Replace(userId, sessionKey);
+    }
+}
