@@ -14,6 +14,10 @@ internal static class Program
         {
             return Rooms.Cluster.ClusterLoad.Run(clusterArgs);
         }
+        if (args is ["cluster-bots", .. var botArgs])
+        {
+            return Rooms.Cluster.ClusterBots.Run(botArgs);
+        }
         if (args is ["rooms-ceiling", .. var ceilingArgs])
         {
             return Rooms.CeilingServer.Run(ceilingArgs);

@@ -1,6 +1,4 @@
-using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
+using FourInARow.Bench.Rooms;
 using FourInARow.Server;
 using Npgsql;
 
@@ -9,13 +7,13 @@ namespace FourInARow.Bench.Backend;
 /// <summary>The server under load on 127.0.0.1 over a fresh database, removed again afterwards.</summary>
 internal sealed class BenchServer : IAsyncDisposable
 {
-    private readonly Process? _process;
+    private readonly ServerProcess? _process;
     private readonly RunningBackend? _inProcess;
     private readonly string? _folder;
     private readonly string? _postgresBase;
     private readonly string? _postgresName;
 
-    private BenchServer(Uri baseAddress, Process? process, RunningBackend? inProcess, string? folder, string? postgresBase, string? postgresName)
+    private BenchServer(Uri baseAddress, ServerProcess? process, RunningBackend? inProcess, string? folder, string? postgresBase, string? postgresName)
     {
         BaseAddress = baseAddress;
         _process = process;
@@ -56,53 +54,8 @@ internal sealed class BenchServer : IAsyncDisposable
             return new BenchServer(running.BaseAddress, null, running, folder, options.PostgresConnectionString, postgresName);
         }
 
-        var port = FreePort();
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        info.ArgumentList.Add(typeof(BackendServer).Assembly.Location);
-        info.ArgumentList.Add($"--urls=http://127.0.0.1:{port}");
-        args.ForEach(info.ArgumentList.Add);
-        var process = Process.Start(info) ?? throw new InvalidOperationException("server did not start");
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) { Console.Error.WriteLine("server: " + e.Data); } };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        var server = new BenchServer(new Uri($"http://127.0.0.1:{port}/"), process, null, folder, options.PostgresConnectionString, postgresName);
-        await server.WaitHealthyAsync();
-        return server;
-    }
-
-    private async Task WaitHealthyAsync()
-    {
-        using var http = new HttpClient { BaseAddress = BaseAddress, Timeout = TimeSpan.FromSeconds(5) };
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < TimeSpan.FromSeconds(60))
-        {
-            if (_process is { HasExited: true })
-            {
-                throw new InvalidOperationException($"server exited with {_process.ExitCode}");
-            }
-            try
-            {
-                using var response = await http.GetAsync("health");
-                if (response.IsSuccessStatusCode)
-                {
-                    return;
-                }
-            }
-            catch (HttpRequestException)
-            {
-                // not listening yet
-            }
-            await Task.Delay(100);
-        }
-        throw new TimeoutException("server did not become healthy");
-    }
-
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
+        var process = await ServerProcess.StartAsync(typeof(BackendServer).Assembly.Location, args, serverGc: null, gen0Kib: 0, environment: null);
+        return new BenchServer(process.Address, process, null, folder, options.PostgresConnectionString, postgresName);
     }
 
     public async ValueTask DisposeAsync()
@@ -113,12 +66,7 @@ internal sealed class BenchServer : IAsyncDisposable
         }
         if (_process is not null)
         {
-            if (!_process.HasExited)
-            {
-                _process.Kill();
-                await _process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(10));
-            }
-            _process.Dispose();
+            await _process.DisposeAsync();
         }
         if (_folder is not null)
         {

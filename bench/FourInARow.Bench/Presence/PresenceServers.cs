@@ -66,7 +66,6 @@ internal sealed class PresenceServers : IAsyncDisposable
         // Small pools: the nodes together must stay well under the server's connection limit (100 by default),
         // which other users of the same PostgreSQL share.
         var connection = new NpgsqlConnectionStringBuilder(o.Postgres) { Database = database, MaxPoolSize = 12 }.ConnectionString;
-        var cluster = "presence-" + Guid.NewGuid().ToString("N")[..8];
         var nodes = new List<ServerProcess>();
         async Task Cleanup()
         {
@@ -77,49 +76,9 @@ internal sealed class PresenceServers : IAsyncDisposable
             NpgsqlConnection.ClearAllPools();
             await Sql(o.Postgres!, $"DROP DATABASE IF EXISTS {database} WITH (FORCE)");
         }
-        async Task<ServerProcess> Start()
-        {
-            // A port probed free may be taken by another process before the node binds it: a few tries.
-            for (var attempt = 1; ; attempt++)
-            {
-                try
-                {
-                    return await StartOnce();
-                }
-                catch (InvalidOperationException e) when (attempt < 3)
-                {
-                    Console.WriteLine($"a node did not start ({e.Message}); again");
-                }
-            }
-        }
-        Task<ServerProcess> StartOnce()
-        {
-            var silo = ServerProcess.FreePort();
-            var gateway = ServerProcess.FreePort();
-            while (gateway == silo)
-            {
-                gateway = ServerProcess.FreePort();
-            }
-            return ServerProcess.StartAsync(typeof(BackendServer).Assembly.Location, [
-                "--Storage:Provider=postgres", $"--Storage:ConnectionString={connection}",
-                "--Cluster:Provider=orleans", $"--Cluster:ConnectionString={connection}", $"--Cluster:ClusterId={cluster}",
-                $"--Cluster:SiloPort={silo}", $"--Cluster:GatewayPort={gateway}",
-            ], o.ServerGc, o.Gen0Kib, "PresenceBench");
-        }
         try
         {
-            // The first node migrates the backend's tables; the others then start together.
-            nodes.Add(await Start());
-            nodes.AddRange(await Task.WhenAll(Enumerable.Range(1, o.Nodes - 1).Select(_ => Start())));
-            var watch = Stopwatch.StartNew();
-            while (await ActiveNodes(connection, cluster) < o.Nodes)
-            {
-                if (watch.Elapsed > TimeSpan.FromSeconds(60))
-                {
-                    throw new TimeoutException($"only {await ActiveNodes(connection, cluster)} of {o.Nodes} nodes joined the cluster");
-                }
-                await Task.Delay(200);
-            }
+            nodes.AddRange(await ClusterNodes.StartAsync(o.Nodes, connection, "presence", o.ServerGc, o.Gen0Kib, "PresenceBench"));
         }
         catch
         {
@@ -204,15 +163,6 @@ internal sealed class PresenceServers : IAsyncDisposable
     }
 
     private static (string Low, string High) Ordered(string a, string b) => string.CompareOrdinal(a, b) < 0 ? (a, b) : (b, a);
-
-    private static async Task<long> ActiveNodes(string connection, string cluster)
-    {
-        await using var db = new NpgsqlConnection(connection);
-        await db.OpenAsync();
-        await using var count = new NpgsqlCommand("SELECT count(*) FROM OrleansMembershipTable WHERE DeploymentId = @c AND Status = 3", db);
-        count.Parameters.AddWithValue("c", cluster);
-        return (long)(await count.ExecuteScalarAsync())!;
-    }
 
     private static async Task Sql(string connection, string statement)
     {

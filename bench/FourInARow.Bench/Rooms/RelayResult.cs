@@ -8,7 +8,10 @@ internal sealed record RelayResult(
     /// <summary>Messages the bots sent per second (the server delivers each to both members).</summary>
     public double MessagesPerSecond => Messages / Seconds;
 
-    public static RelayResult From(IReadOnlyList<BenchPair> pairs, double seconds, double cpu, long rss)
+    public static RelayResult From(IReadOnlyList<BenchPair> pairs, double seconds, double cpu, long rss) =>
+        From([.. pairs.Select(PairOutcome.Of)], seconds, cpu, rss);
+
+    public static RelayResult From(IReadOnlyList<PairOutcome> pairs, double seconds, double cpu, long rss)
     {
         var latencies = pairs.SelectMany(p => p.Latencies).Order().ToList();
         double At(double q) => latencies.Count == 0 ? double.NaN : latencies[Math.Min(latencies.Count - 1, (int)Math.Ceiling(q * latencies.Count) - 1)];

@@ -21,9 +21,10 @@ internal sealed class ServerProcess : IAsyncDisposable
     public int Id => _process.Id;
 
     /// <summary>Starts <paramref name="assembly"/> with the arguments on a free loopback port, in the given GC mode.</summary>
+    /// <param name="serverGc">Server or workstation GC; null leaves the application's own choice.</param>
     /// <param name="cores">A CPU list for taskset (say "4-6"): the process and all its threads run only there.</param>
     public static async Task<ServerProcess> StartAsync(
-        string assembly, IEnumerable<string> args, bool serverGc, int gen0Kib, string? environment, string? cores = null)
+        string assembly, IEnumerable<string> args, bool? serverGc, int gen0Kib, string? environment, string? cores = null)
     {
         var port = FreePort();
         var info = new ProcessStartInfo(cores is null ? "dotnet" : "taskset")
@@ -43,7 +44,10 @@ internal sealed class ServerProcess : IAsyncDisposable
             info.ArgumentList.Add(arg);
         }
         info.ArgumentList.Add($"--urls=http://127.0.0.1:{port}");
-        info.Environment["DOTNET_gcServer"] = serverGc ? "1" : "0";
+        if (serverGc is { } serverMode)
+        {
+            info.Environment["DOTNET_gcServer"] = serverMode ? "1" : "0";
+        }
         if (gen0Kib > 0)
         {
             info.Environment["DOTNET_GCgen0size"] = (gen0Kib * 1024L).ToString("x", CultureInfo.InvariantCulture);

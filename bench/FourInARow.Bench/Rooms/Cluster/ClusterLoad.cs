@@ -83,124 +83,118 @@ internal static class ClusterLoad
 
     private static async Task<ClusterStep?> RampAsync(ServerProcess[] nodes, List<string> tickets, ClusterLoadOptions options)
     {
-        // A first step to warm the nodes up (JIT, pools, grain activations); its figures do not count.
-        Console.WriteLine("warm-up: " + await StepAsync(nodes, options.StartPairs, -1, tickets, options with { StepSeconds = options.WarmupSeconds }));
-        ClusterStep? held = null;
-        var step = 0;
-        for (double pairs = options.StartPairs; pairs <= options.MaxPairs; pairs *= options.Growth, step++)
+        var bots = Enumerable.Range(0, options.BotProcesses).Select(w => BotProcess.Start(nodes.Select(n => n.Address), w, options.BotProcesses)).ToArray();
+        var scratch = Directory.CreateTempSubdirectory("fourinarow-cluster-bench-");
+        try
         {
-            var result = await StepAsync(nodes, (int)pairs, step, tickets, options);
-            Console.WriteLine(result);
-            if (!result.Carried(options.GoalP99Ms))
+            var step = 0;
+            Task<ClusterStep> Step(int pairs, ClusterLoadOptions o) => StepAsync(nodes, bots, scratch.FullName, pairs, step++, tickets, o);
+            // A first step to warm the nodes up (JIT, pools, grain activations); its figures do not count.
+            Console.WriteLine("warm-up: " + await Step(options.StartPairs, options with { StepSeconds = options.WarmupSeconds }));
+
+            // A rate holds when every one of its repeated steps held; the worst of them is its figure.
+            async Task<ClusterStep?> Holds(int pairs)
             {
-                break;
+                ClusterStep? worst = null;
+                for (var repeat = 0; repeat < options.Repeats; repeat++)
+                {
+                    var result = await Step(pairs, options);
+                    Console.WriteLine(result);
+                    if (!result.Carried(options.GoalP99Ms))
+                    {
+                        return null;
+                    }
+                    worst = worst is null || result.All.P99 > worst.All.P99 ? result : worst;
+                }
+                return worst;
             }
-            held = result;
+
+            ClusterStep? held = null;
+            int? failed = null;
+            for (double pairs = options.StartPairs; pairs <= options.MaxPairs; pairs *= options.Growth)
+            {
+                if (await Holds((int)pairs) is not { } result)
+                {
+                    failed = (int)pairs;
+                    break;
+                }
+                held = result;
+            }
+            // Then halve the gap between the last rate that held and the first that did not, a few times.
+            for (var round = 0; round < options.Refine && held is not null && failed is { } over; round++)
+            {
+                var middle = (held.Pairs + over) / 2;
+                if (middle - held.Pairs < Math.Max(2, held.Pairs / 50))
+                {
+                    break;
+                }
+                Console.WriteLine($"refining between {held.Pairs} and {over} rooms: {middle}");
+                if (await Holds(middle) is { } result)
+                {
+                    held = result;
+                }
+                else
+                {
+                    failed = middle;
+                }
+            }
+            return held;
         }
-        return held;
+        finally
+        {
+            foreach (var bot in bots)
+            {
+                await bot.DisposeAsync();
+            }
+            scratch.Delete(recursive: true);
+        }
     }
 
-    private static async Task<ClusterStep> StepAsync(ServerProcess[] nodes, int count, int step, List<string> tickets, ClusterLoadOptions options)
+    private static async Task<ClusterStep> StepAsync(
+        ServerProcess[] nodes, BotProcess[] bots, string scratch, int count, int step, List<string> tickets, ClusterLoadOptions options)
     {
         await TopUpTicketsAsync(nodes[0].Address, tickets, 2 * count);
         var size = nodes.Length;
-        var uris = nodes.Select(n => Protocol.Transport.ServerEndpoint.Tcp(n.Address).WebSocketUri(RoomRoutes.Rooms)).ToArray();
-        // Creators spread over the nodes; in a cluster every other round of them has its joiner on the next node.
-        bool Cross(int i) => size > 1 && i / size % 2 == 1;
-        var pairs = await Batched(count, async i =>
-        {
-            var home = i % size;
-            var master = await RoomLink.ConnectAsync(uris[home], tickets[2 * i], CancellationToken.None);
-            var joiner = await RoomLink.ConnectAsync(uris[Cross(i) ? (home + 1) % size : home], tickets[2 * i + 1], CancellationToken.None);
-            var room = $"cluster-{size}-{step}-{i}";
-            await master.EnterAsync(room, create: true, CancellationToken.None);
-            await joiner.EnterAsync(room, create: false, CancellationToken.None);
-            return new BenchPair(master, joiner, i);
-        });
-
-        var pace = TimeSpan.FromMilliseconds(options.PaceMs);
+        var ticketFile = Path.Combine(scratch, "tickets");
+        await File.WriteAllLinesAsync(ticketFile, tickets.Take(2 * count));
         var moves = (int)(options.StepSeconds * 1000.0 / options.PaceMs);
+        var results = bots.Select((_, w) => Path.Combine(scratch, $"results-{w}")).ToArray();
+        await Task.WhenAll(bots.Select((b, w) => b.SendAsync($"STEP {step} {count} {moves} {options.PaceMs} {ticketFile} {results[w]}")));
+        await Task.WhenAll(bots.Select(b => b.ExpectAsync("READY")));
+
         var bench = Process.GetCurrentProcess();
         var benchCpu = bench.TotalProcessorTime;
         var nodeCpu = nodes.Select(n => n.CpuSeconds()).ToArray();
-        var random = new Random(step);
-        var offsets = Enumerable.Range(0, count).Select(_ => TimeSpan.FromMilliseconds(random.Next(options.PaceMs))).ToArray();
         var watch = Stopwatch.StartNew();
-        await Task.WhenAll(pairs.Select((p, i) => Task.Run(async () =>
-        {
-            await Task.Delay(offsets[i]);
-            await p.PlayAsync(moves, pace, CancellationToken.None);
-        })));
+        await Task.WhenAll(bots.Select(b => b.SendAsync("GO")));
+        var done = await Task.WhenAll(bots.Select(b => b.ExpectAsync("DONE")));
         watch.Stop();
         bench.Refresh();
         var seconds = watch.Elapsed.TotalSeconds;
         var cpu = nodes.Select((n, i) => n.CpuSeconds() - nodeCpu[i]).ToArray();
-        var all = RelayResult.From(pairs, seconds, cpu.Sum(), nodes.Sum(n => n.RssBytes()));
-        var same = RelayResult.From([.. pairs.Where((_, i) => !Cross(i))], seconds, 0, 0);
-        var cross = size > 1 ? RelayResult.From([.. pairs.Where((_, i) => Cross(i))], seconds, 0, 0) : null;
-        foreach (var pair in pairs)
+        var botCpu = (bench.TotalProcessorTime - benchCpu).TotalSeconds
+            + done.Sum(d => double.Parse(d["DONE ".Length..], System.Globalization.CultureInfo.InvariantCulture));
+
+        var pairs = new List<PairOutcome>();
+        foreach (var file in results)
         {
-            await pair.DisposeAsync();
+            using var reader = new BinaryReader(File.OpenRead(file));
+            for (var n = reader.ReadInt32(); n > 0; n--)
+            {
+                pairs.Add(PairOutcome.ReadFrom(reader));
+            }
         }
-        return new ClusterStep(size, count, count * 1000.0 / options.PaceMs, all, same, cross,
-            (bench.TotalProcessorTime - benchCpu).TotalSeconds, cpu);
+        var all = RelayResult.From(pairs, seconds, cpu.Sum(), nodes.Sum(n => n.RssBytes()));
+        var same = RelayResult.From([.. pairs.Where(p => !ClusterBots.Crosses(p.Index, size))], seconds, 0, 0);
+        var cross = size > 1 ? RelayResult.From([.. pairs.Where(p => ClusterBots.Crosses(p.Index, size))], seconds, 0, 0) : null;
+        return new ClusterStep(size, count, count * 1000.0 / options.PaceMs, all, same, cross, botCpu, cpu);
     }
 
     private static async Task<ServerProcess[]> StartNodesAsync(int size, string connection, ClusterLoadOptions options)
     {
-        var cluster = "bench-" + size + "-" + Guid.NewGuid().ToString("N")[..8];
-        async Task<ServerProcess> Start(int node)
-        {
-            // A probed port may be taken by another process before the node binds it: that node exits, try again.
-            for (var attempt = 1; ; attempt++)
-            {
-                try
-                {
-                    return await StartOnce(node);
-                }
-                catch (InvalidOperationException e) when (attempt < 3)
-                {
-                    Console.WriteLine($"node {node} did not start ({e.Message}); again");
-                }
-            }
-        }
-        Task<ServerProcess> StartOnce(int node)
-        {
-            var silo = ServerProcess.FreePort();
-            var gateway = ServerProcess.FreePort();
-            while (gateway == silo)
-            {
-                gateway = ServerProcess.FreePort();
-            }
-            return ServerProcess.StartAsync(typeof(BackendServer).Assembly.Location, [
-                "--Storage:Provider=postgres", $"--Storage:ConnectionString={connection}",
-                "--Cluster:Provider=orleans", $"--Cluster:ConnectionString={connection}", $"--Cluster:ClusterId={cluster}",
-                $"--Cluster:SiloPort={silo}", $"--Cluster:GatewayPort={gateway}",
-            ], serverGc: true, gen0Kib: 0, environment: "Bench", cores: options.CoresOf(node));
-        }
-        // The first node migrates the backend's tables; the others then start together.
-        var nodes = new List<ServerProcess> { await Start(0) };
-        nodes.AddRange(await Task.WhenAll(Enumerable.Range(1, size - 1).Select(Start)));
-        var watch = Stopwatch.StartNew();
-        while (await ActiveNodes(connection, cluster) < size)
-        {
-            if (watch.Elapsed > TimeSpan.FromSeconds(60))
-            {
-                throw new TimeoutException($"only {await ActiveNodes(connection, cluster)} of {size} nodes joined the cluster");
-            }
-            await Task.Delay(200);
-        }
+        var nodes = await ClusterNodes.StartAsync(size, connection, "bench-" + size, serverGc: true, options.NodeGen0Kib, "Bench", options.CoresOf);
         Console.WriteLine($"{size} node(s) up on cores {string.Join(" ", Enumerable.Range(0, size).Select(options.CoresOf))}");
-        return [.. nodes];
-    }
-
-    private static async Task<long> ActiveNodes(string connection, string cluster)
-    {
-        await using var db = new NpgsqlConnection(connection);
-        await db.OpenAsync();
-        await using var count = new NpgsqlCommand("SELECT count(*) FROM OrleansMembershipTable WHERE DeploymentId = @c AND Status = 3", db);
-        count.Parameters.AddWithValue("c", cluster);
-        return (long)(await count.ExecuteScalarAsync())!;
+        return nodes;
     }
 
     private static async Task TopUpTicketsAsync(Uri server, List<string> tickets, int needed)

@@ -6,7 +6,8 @@ internal sealed record ClusterLoadOptions
 {
     public const string Usage =
         "cluster [--k 3] [--first-core 6] [--start-pairs 100] [--max-pairs 20000] [--growth 1.4] [--pace-ms 50] " +
-        "[--step-seconds 10] [--warmup-seconds 5] [--goal-p99-ms 10] [--nodes 1,3] [--pg <connection string>]";
+        "[--step-seconds 10] [--warmup-seconds 5] [--goal-p99-ms 10] [--nodes 1,3] [--bot-processes 3] [--repeats 2] [--refine 3] " +
+        "[--node-gen0-mib 256] [--pg <connection string>]";
 
     /// <summary>Cores of each node; node n runs on first-core + n*k .. first-core + (n+1)*k - 1.</summary>
     public int K { get; init; } = 3;
@@ -28,6 +29,21 @@ internal sealed record ClusterLoadOptions
     public double GoalP99Ms { get; init; } = 10;
 
     public int WarmupSeconds { get; init; } = 5;
+
+    /// <summary>The bots run in this many processes of their own (on the bench's cores), rooms dealt round.</summary>
+    public int BotProcesses { get; init; } = 3;
+
+    /// <summary>A rate holds only when this many steps in a row at it held.</summary>
+    public int Repeats { get; init; } = 2;
+
+    /// <summary>After the ramp, this many halvings of the gap between the last rate that held and the first that did not.</summary>
+    public int Refine { get; init; } = 3;
+
+    /// <summary>
+    /// Each node's smallest young-generation budget (DOTNET_GCgen0size). A collection stops a node for about the
+    /// same time whatever the budget, so a large one makes the stops rare enough to stay out of the p99.
+    /// </summary>
+    public int NodeGen0Kib { get; init; } = 256 * 1024;
 
     /// <summary>The cluster sizes to measure, in order.</summary>
     public int[] Nodes { get; init; } = [1, 3];
@@ -53,10 +69,18 @@ internal sealed record ClusterLoadOptions
                 "--step-seconds" => options with { StepSeconds = Int() },
                 "--warmup-seconds" => options with { WarmupSeconds = Int() },
                 "--goal-p99-ms" => options with { GoalP99Ms = double.Parse(Next(), CultureInfo.InvariantCulture) },
+                "--bot-processes" => options with { BotProcesses = Int() },
+                "--repeats" => options with { Repeats = Int() },
+                "--refine" => options with { Refine = Int() },
+                "--node-gen0-mib" => options with { NodeGen0Kib = Int() * 1024 },
                 "--nodes" => options with { Nodes = [.. Next().Split(',').Select(n => int.Parse(n, CultureInfo.InvariantCulture))] },
                 "--pg" => options with { Postgres = Next() },
                 var other => throw new ArgumentException("unknown option " + other),
             };
+        }
+        if (options.BotProcesses < 1 || options.Repeats < 1 || options.Growth <= 1)
+        {
+            throw new ArgumentException("--bot-processes and --repeats must be at least 1, --growth over 1");
         }
         if (options.Postgres is null)
         {

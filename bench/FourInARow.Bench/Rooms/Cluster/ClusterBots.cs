@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using System.Globalization;
+using FourInARow.Protocol.Rooms;
+using FourInARow.Protocol.Transport;
+
+namespace FourInARow.Bench.Rooms.Cluster;
+
+/// <summary>
+/// One bot process of the cluster bench (mode "cluster-bots"): it plays its share of a step's rooms, so the
+/// bots of a step are spread over processes and no one runtime (its timers, pool, collections) limits them.
+/// Driven line by line on stdin: "STEP step count moves paceMs tickets results" connects its pairs and answers
+/// "READY"; "GO" plays them and answers "DONE cpuSeconds" once the results file is written.
+/// </summary>
+internal static class ClusterBots
+{
+    /// <summary>Pair i of a step with <paramref name="size"/> nodes has its two members on different nodes.</summary>
+    public static bool Crosses(int i, int size) => size > 1 && i / size % 2 == 1;
+
+    public static int Run(string[] args)
+    {
+        if (args is not [var uriList, var workerText, var workersText])
+        {
+            Console.Error.WriteLine("cluster-bots <node uri,...> <worker> <workers>");
+            return 2;
+        }
+        var nodes = uriList.Split(',').Select(u => ServerEndpoint.Tcp(new Uri(u)).WebSocketUri(RoomRoutes.Rooms)).ToArray();
+        var worker = int.Parse(workerText, CultureInfo.InvariantCulture);
+        var workers = int.Parse(workersText, CultureInfo.InvariantCulture);
+        return RunAsync(nodes, worker, workers).GetAwaiter().GetResult();
+    }
+
+    private static async Task<int> RunAsync(Uri[] nodes, int worker, int workers)
+    {
+        var pairs = new List<(int Index, BenchPair Pair)>();
+        string[] step = [];
+        while (Console.ReadLine() is { } line)
+        {
+            var words = line.Split(' ');
+            switch (words[0])
+            {
+                case "STEP":
+                    step = words;
+                    pairs = await ConnectAsync(nodes, worker, workers, Int(words[1]), Int(words[2]), File.ReadAllLines(words[5]));
+                    Console.WriteLine("READY");
+                    break;
+                case "GO":
+                    var cpu = await PlayAsync(pairs, Int(step[1]), Int(step[3]), Int(step[4]), step[6]);
+                    Console.WriteLine("DONE " + cpu.ToString("R", CultureInfo.InvariantCulture));
+                    break;
+                case "EXIT":
+                    return 0;
+            }
+        }
+        return 0;
+    }
+
+    private static async Task<List<(int, BenchPair)>> ConnectAsync(Uri[] nodes, int worker, int workers, int step, int count, string[] tickets)
+    {
+        var size = nodes.Length;
+        var mine = Enumerable.Range(0, count).Where(i => i % workers == worker).ToArray();
+        var pairs = new (int, BenchPair)[mine.Length];
+        await Parallel.ForAsync(0, mine.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(8, 64 / workers) }, async (k, _) =>
+        {
+            var i = mine[k];
+            var home = i % size;
+            var master = await RoomLink.ConnectAsync(nodes[home], tickets[2 * i], CancellationToken.None);
+            var joiner = await RoomLink.ConnectAsync(nodes[Crosses(i, size) ? (home + 1) % size : home], tickets[2 * i + 1], CancellationToken.None);
+            var room = $"cluster-{size}-{step}-{i}";
+            await master.EnterAsync(room, create: true, CancellationToken.None);
+            await joiner.EnterAsync(room, create: false, CancellationToken.None);
+            pairs[k] = (i, new BenchPair(master, joiner, i));
+        });
+        return [.. pairs];
+    }
+
+    /// <summary>Plays every pair, writes their outcomes, and answers the CPU seconds this process used meanwhile.</summary>
+    private static async Task<double> PlayAsync(List<(int Index, BenchPair Pair)> pairs, int step, int moves, int paceMs, string results)
+    {
+        var self = Process.GetCurrentProcess();
+        var cpu = self.TotalProcessorTime;
+        var pace = TimeSpan.FromMilliseconds(paceMs);
+        await Task.WhenAll(pairs.Select(p => Task.Run(async () =>
+        {
+            // Rooms start spread over one pace, so moves do not come in waves.
+            await Task.Delay(new Random(step * 100_003 + p.Index).Next(paceMs));
+            await p.Pair.PlayAsync(moves, pace, CancellationToken.None);
+        })));
+        self.Refresh();
+        var used = (self.TotalProcessorTime - cpu).TotalSeconds;
+        await using (var file = File.Create(results))
+        await using (var writer = new BinaryWriter(file))
+        {
+            writer.Write(pairs.Count);
+            foreach (var (index, pair) in pairs)
+            {
+                PairOutcome.Of(pair, index).WriteTo(writer);
+            }
+        }
+        foreach (var (_, pair) in pairs)
+        {
+            await pair.DisposeAsync();
+        }
+        return used;
+    }
+
+    private static int Int(string text) => int.Parse(text, CultureInfo.InvariantCulture);
+}
