@@ -29,7 +29,7 @@ public static class BackendServer
         {
             // No hosting-startup assemblies are used; looking for them reads every assembly attribute of the
             // server, which loads the cluster's Orleans assemblies into every process.
-            Args = [$"--{WebHostDefaults.PreventHostingStartupKey}=true", .. args],
+            Args = [$"--{WebHostDefaults.PreventHostingStartupKey}=true", .. slim ? SlimArgs : [], .. args],
             // Next to the binaries, so that appsettings.json and the default data folder do not depend on
             // the directory the server was started from.
             ContentRootPath = AppContext.BaseDirectory,
@@ -61,6 +61,12 @@ public static class BackendServer
         // requires authorization and gets the session ticket as access_token.
         return app;
     }
+
+    /// <summary>
+    /// The per-user server's settings come from its command line: watching appsettings.json for changes would
+    /// only cost it a watcher thread and its inotify handle.
+    /// </summary>
+    private static readonly string[] SlimArgs = ["--hostBuilder:reloadConfigOnChange=false"];
 
     /// <summary>
     /// Nothing here protects data with ASP.NET Core's key ring (session tickets are random and stored hashed);

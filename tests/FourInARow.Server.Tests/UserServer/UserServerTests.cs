@@ -2,6 +2,7 @@ using System.Net.Sockets;
 using FourInARow.Protocol.Transport;
 using FourInARow.Server.Hosting.UserServer;
 using FourInARow.Server.Tests.Infrastructure;
+using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Time.Testing;
@@ -40,6 +41,16 @@ public sealed class UserServerTests : IAsyncLifetime
         Assert.Contains("healthy", await http.GetStringAsync("health"), StringComparison.Ordinal);
         var login = await new Protocol.Backend.BackendHttpClient(http).LoginWithCustomIdAsync(new("socket-device"));
         Assert.True(login.IsSuccess, login.Error?.ErrorMessage);
+    }
+
+    [Fact]
+    public async Task Reads_its_settings_files_once_without_a_watcher()
+    {
+        await using var server = await StartAsync();
+
+        var files = ((IConfigurationRoot)server!.App.Configuration).Providers.OfType<FileConfigurationProvider>().ToList();
+        Assert.NotEmpty(files);
+        Assert.All(files, file => Assert.False(file.Source.ReloadOnChange, file.Source.Path));
     }
 
     [Fact]
