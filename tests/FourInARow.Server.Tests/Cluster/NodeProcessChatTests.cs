@@ -3,6 +3,7 @@ using FourInARow.Protocol.Chat;
 using FourInARow.Protocol.Rooms;
 using FourInARow.Protocol.Transport;
 using FourInARow.TestSupport;
+using FourInARow.TestSupport.Cluster;
 using FourInARow.TestSupport.Rooms;
 using FourInARow.TestSupport.Social;
 

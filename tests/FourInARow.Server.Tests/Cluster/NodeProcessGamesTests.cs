@@ -1,4 +1,5 @@
 using FourInARow.TestSupport;
+using FourInARow.TestSupport.Cluster;
 using FourInARow.TestSupport.Rooms;
 
 namespace FourInARow.Server.Tests.Cluster;

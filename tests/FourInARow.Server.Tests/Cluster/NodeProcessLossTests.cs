@@ -1,5 +1,6 @@
 using FourInARow.Protocol.Rooms;
 using FourInARow.TestSupport;
+using FourInARow.TestSupport.Cluster;
 using FourInARow.TestSupport.Rooms;
 
 namespace FourInARow.Server.Tests.Cluster;

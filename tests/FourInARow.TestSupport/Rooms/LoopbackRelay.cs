@@ -6,12 +6,14 @@ namespace FourInARow.TestSupport.Rooms;
 /// <summary>
 /// A TCP relay on a loopback port in front of a server, for cuts that are not graceful: <see cref="Cut"/> resets
 /// every relayed connection, <see cref="Stall"/> stops forwarding on them while keeping them open (a dead
-/// network path). New connections are always relayed.
+/// network path). New connections are always relayed, to the server named last (<see cref="Retarget"/>: a proxy
+/// in front of several nodes that sends new connections past a dead one).
 /// </summary>
 public sealed class LoopbackRelay : IAsyncDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    private readonly IPEndPoint _target;
+    private volatile IPEndPoint _target;
+    private int _accepted;
     private readonly CancellationTokenSource _stop = new();
     private readonly object _lock = new();
     private readonly List<Link> _links = [];
@@ -28,6 +30,12 @@ public sealed class LoopbackRelay : IAsyncDisposable
 
     /// <summary>The relay's address, to be used instead of the server's.</summary>
     public Uri Address { get; }
+
+    /// <summary>Connections relayed so far, open or ended.</summary>
+    public int Accepted => Volatile.Read(ref _accepted);
+
+    /// <summary>New connections go to this server from now on; open ones stay where they are.</summary>
+    public void Retarget(Uri server) => _target = new IPEndPoint(IPAddress.Loopback, server.Port);
 
     public int OpenLinks
     {
@@ -103,6 +111,7 @@ public sealed class LoopbackRelay : IAsyncDisposable
                 server.Dispose();
                 continue;
             }
+            Interlocked.Increment(ref _accepted);
             var link = new Link(client, server) { Stalled = _silent };
             lock (_lock)
             {

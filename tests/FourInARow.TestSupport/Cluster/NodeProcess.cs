@@ -4,12 +4,13 @@ using System.Net.Sockets;
 using FourInARow.Protocol.Backend;
 using FourInARow.Protocol.Rooms;
 using FourInARow.Protocol.Transport;
+using FourInARow.Server;
 using FourInARow.TestSupport;
 
-namespace FourInARow.Server.Tests.Cluster;
+namespace FourInARow.TestSupport.Cluster;
 
 /// <summary>A whole server node in a process of its own, in cluster mode; killing it is a SIGKILL, no shutdown.</summary>
-internal sealed class NodeProcess : IAsyncDisposable
+public sealed class NodeProcess : IAsyncDisposable
 {
     private readonly Process _process;
     private readonly StringWriter _errors = new();
@@ -124,4 +125,4 @@ internal sealed class NodeProcess : IAsyncDisposable
 }
 
 /// <summary>A player's id and session ticket, good on every node (they share the backend's database).</summary>
-internal sealed record ProtocolBotLogin(string PlayerId, string Ticket);
+public sealed record ProtocolBotLogin(string PlayerId, string Ticket);

@@ -2,13 +2,13 @@ using FourInARow.Server.Tests.Infrastructure;
 using FourInARow.TestSupport;
 using FourInARow.TestSupport.Rooms;
 
-namespace FourInARow.Server.Tests.Cluster;
+namespace FourInARow.TestSupport.Cluster;
 
 /// <summary>
 /// Three server processes on loopback, one cluster over one PostgreSQL database (the backend's tables and the
 /// membership), so a session ticket from one node is good on every node.
 /// </summary>
-internal sealed class NodeProcesses : IAsyncDisposable
+public sealed class NodeProcesses : IAsyncDisposable
 {
     private readonly TestDatabase _database;
 
