@@ -161,6 +161,7 @@ internal static class ClusterLoad
         var results = bots.Select((_, w) => Path.Combine(scratch, $"results-{w}")).ToArray();
         await Task.WhenAll(bots.Select((b, w) => b.SendAsync($"STEP {step} {count} {moves} {options.PaceMs} {ticketFile} {results[w]}")));
         await Task.WhenAll(bots.Select(b => b.ExpectAsync("READY")));
+        await Task.Delay(TimeSpan.FromSeconds(options.SettleSeconds));
 
         var bench = Process.GetCurrentProcess();
         var benchCpu = bench.TotalProcessorTime;

@@ -7,7 +7,7 @@ internal sealed record ClusterLoadOptions
     public const string Usage =
         "cluster [--k 3] [--first-core 6] [--start-pairs 100] [--max-pairs 20000] [--growth 1.4] [--pace-ms 50] " +
         "[--step-seconds 10] [--warmup-seconds 5] [--goal-p99-ms 10] [--nodes 1,3] [--bot-processes 3] [--repeats 2] [--refine 3] " +
-        "[--node-gen0-mib 256] [--pg <connection string>]";
+        "[--node-gen0-mib 64] [--settle-seconds 2] [--pg <connection string>]";
 
     /// <summary>Cores of each node; node n runs on first-core + n*k .. first-core + (n+1)*k - 1.</summary>
     public int K { get; init; } = 3;
@@ -40,10 +40,14 @@ internal sealed record ClusterLoadOptions
     public int Refine { get; init; } = 3;
 
     /// <summary>
-    /// Each node's smallest young-generation budget (DOTNET_GCgen0size). A collection stops a node for about the
-    /// same time whatever the budget, so a large one makes the stops rare enough to stay out of the p99.
+    /// Each node's smallest young-generation budget (DOTNET_GCgen0size; 0 leaves the runtime's own). A young
+    /// collection stops a node for several milliseconds whatever the budget, so a larger one makes the stops
+    /// rarer and fewer messages wait in one; far larger ones were seen to stop longer after a step's connects.
     /// </summary>
-    public int NodeGen0Kib { get; init; } = 256 * 1024;
+    public int NodeGen0Kib { get; init; } = 64 * 1024;
+
+    /// <summary>Between the last connect of a step and its first move: the setting up (sessions, rooms, tiering) settles.</summary>
+    public int SettleSeconds { get; init; } = 2;
 
     /// <summary>The cluster sizes to measure, in order.</summary>
     public int[] Nodes { get; init; } = [1, 3];
@@ -73,6 +77,7 @@ internal sealed record ClusterLoadOptions
                 "--repeats" => options with { Repeats = Int() },
                 "--refine" => options with { Refine = Int() },
                 "--node-gen0-mib" => options with { NodeGen0Kib = Int() * 1024 },
+                "--settle-seconds" => options with { SettleSeconds = Int() },
                 "--nodes" => options with { Nodes = [.. Next().Split(',').Select(n => int.Parse(n, CultureInfo.InvariantCulture))] },
                 "--pg" => options with { Postgres = Next() },
                 var other => throw new ArgumentException("unknown option " + other),
