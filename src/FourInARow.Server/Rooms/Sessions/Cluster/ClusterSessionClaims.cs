@@ -77,13 +77,12 @@ internal sealed class ClusterSessionClaims : ISessionClaims, IDisposable
     }
 
     /// <summary>A node died, perhaps with some players' session grains: tell the fresh ones what this node holds.</summary>
-    private void RestoreAll()
-    {
-        foreach (var (key, session) in _held)
-        {
-            _ = Guarded(session.UserId, grain => grain.Restore(_node, _reference, key), "restore");
-        }
-    }
+    private void RestoreAll() =>
+        Restored = Task.WhenAll(_held.Select(held =>
+            Guarded(held.Value.UserId, grain => grain.Restore(_node, _reference, held.Key), "restore")));
+
+    /// <summary>The restore after the last node death this node heard of.</summary>
+    internal Task Restored { get; private set; } = Task.CompletedTask;
 
     private async Task<bool> Guarded(string userId, Func<IPlayerSessionGrain, Task> call, string what)
     {
