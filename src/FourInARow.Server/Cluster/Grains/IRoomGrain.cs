@@ -23,7 +23,7 @@ public interface IRoomGrain : IGrainWithStringKey
     Task<bool> Drop(string userId);
 
     /// <param name="content">Not changed by either side once sent, so a call within a node does not copy it.</param>
-    Task<bool> RaiseEvent(string userId, uint seq, byte code, byte receivers, byte caching, [Immutable] byte[] content);
+    Task<EventAnswer> RaiseEvent(string userId, uint seq, byte code, byte receivers, byte caching, [Immutable] byte[] content);
 
     Task<bool> Ack(string userId, uint upTo);
 

@@ -11,7 +11,8 @@ namespace FourInARow.Server.Cluster.Grains;
 /// </summary>
 internal sealed class RemotePeer(MemberRef member, Action<RemotePeer> wake) : IRoomPeer
 {
-    private List<PeerMessage> _queue = [];
+    private readonly List<PeerMessage> _queue = [];
+    private int _batches;
 
     public MemberRef Member { get; } = member;
 
@@ -23,11 +24,11 @@ internal sealed class RemotePeer(MemberRef member, Action<RemotePeer> wake) : IR
 
     public bool HasQueued => _queue.Count > 0;
 
-    /// <summary>Takes what is queued; the next batch starts empty.</summary>
-    public PeerMessage[] TakeBatch()
+    /// <summary>Takes what is queued as the next numbered batch.</summary>
+    public PeerBatch TakeBatch()
     {
-        var batch = _queue.ToArray();
-        _queue = [];
+        var batch = new PeerBatch(++_batches, [.. _queue]);
+        _queue.Clear();
         return batch;
     }
 

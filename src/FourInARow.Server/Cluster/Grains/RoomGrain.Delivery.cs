@@ -2,10 +2,12 @@ using FourInARow.Server.Rooms.Core;
 
 namespace FourInARow.Server.Cluster.Grains;
 
-// After each command: members' queues go out, one batch in flight per member; an emptied room goes away.
+// After each command: members' queues go out, one call in flight per member; an emptied room goes away.
 public sealed partial class RoomGrain
 {
     private readonly HashSet<RemotePeer> _woken = [];
+    // The member whose event is being handled: what the room owes it waits for the answer to its call.
+    private RemotePeer? _answering;
     private ITimer? _expiry;
     private DateTimeOffset? _armedFor;
 
@@ -34,6 +36,10 @@ public sealed partial class RoomGrain
                 {
                     (unreachable ??= []).Add(peer);
                 }
+                continue;
+            }
+            if (peer == _answering)
+            {
                 continue;
             }
             peer.Sending = true;

@@ -71,8 +71,36 @@ public sealed partial class RoomGrain(IOptions<RoomsOptions> options, RoomClock 
 
     public Task<bool> Drop(string userId) => OnPeer(userId, (room, peer) => room.Drop(peer));
 
-    public Task<bool> RaiseEvent(string userId, uint seq, byte code, byte receivers, byte caching, byte[] content) =>
-        OnPeer(userId, (room, peer) => room.RaiseEvent(peer, seq, code, (ReceiverGroup)receivers, (EventCaching)caching, content));
+    public Task<EventAnswer> RaiseEvent(string userId, uint seq, byte code, byte receivers, byte caching, byte[] content)
+    {
+        if (Seated(userId) is not { } peer)
+        {
+            return Task.FromResult(EventAnswer.Lost);
+        }
+        Task<bool> done;
+        _answering = peer;
+        try
+        {
+            done = Run(room =>
+            {
+                room.RaiseEvent(peer, seq, code, (ReceiverGroup)receivers, (EventCaching)caching, content);
+                return true;
+            });
+        }
+        finally
+        {
+            _answering = null;
+        }
+        // What the member is owed now goes back with the answer, unless a delivery is on its way (it takes it then).
+        var answer = peer.HasQueued && !peer.Sending ? new EventAnswer(true, peer.TakeBatch()) : EventAnswer.Taken;
+        return done.IsCompleted ? Task.FromResult(answer) : AnswerLater(done, answer);
+    }
+
+    private static async Task<EventAnswer> AnswerLater(Task<bool> done, EventAnswer answer)
+    {
+        await done;
+        return answer;
+    }
 
     public Task<bool> Ack(string userId, uint upTo) => OnPeer(userId, (room, peer) => room.Ack(peer, upTo));
 
@@ -134,12 +162,8 @@ public sealed partial class RoomGrain(IOptions<RoomsOptions> options, RoomClock 
 
     private Task<bool> OnPeer(string userId, Action<Room, RemotePeer> command)
     {
-        if (_room is not { } current || !_peers.TryGetValue(userId, out var peer) || !current.IsSeated(peer))
+        if (Seated(userId) is not { } peer)
         {
-            if (_room is not { IsEmpty: false })
-            {
-                DeactivateOnIdle();
-            }
             return Task.FromResult(false);
         }
         return Run(room =>
@@ -147,5 +171,19 @@ public sealed partial class RoomGrain(IOptions<RoomsOptions> options, RoomClock 
             command(room, peer);
             return true;
         });
+    }
+
+    /// <summary>The member's place, if the room holds it; an empty room (a fresh activation) goes away again.</summary>
+    private RemotePeer? Seated(string userId)
+    {
+        if (_room is { } current && _peers.TryGetValue(userId, out var peer) && current.IsSeated(peer))
+        {
+            return peer;
+        }
+        if (_room is not { IsEmpty: false })
+        {
+            DeactivateOnIdle();
+        }
+        return null;
     }
 }

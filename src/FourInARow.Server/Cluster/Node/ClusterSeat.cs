@@ -38,8 +38,24 @@ public sealed class ClusterSeat : IDisposable
 
     public string? RoomName { get; internal set; }
 
-    public Task RaiseEvent(uint seq, byte code, ReceiverGroup receivers, EventCaching caching, byte[] content) =>
-        Then(room => room.RaiseEvent(Member.UserId, seq, code, (byte)receivers, (byte)caching, content));
+    public Task RaiseEvent(uint seq, byte code, ReceiverGroup receivers, EventCaching caching, byte[] content) => Then(async room =>
+    {
+        EventAnswer answer;
+        try
+        {
+            answer = await room.RaiseEvent(Member.UserId, seq, code, (byte)receivers, (byte)caching, content);
+        }
+        catch (Exception)
+        {
+            // The answer may have carried messages of this member's stream; without them it cannot go on.
+            return false;
+        }
+        if (answer.Batch is { } batch)
+        {
+            await Observer.Deliver(batch);
+        }
+        return answer.Held;
+    });
 
     public Task Leave(bool becomeInactive) => Then(async room =>
     {
