@@ -10,6 +10,15 @@ namespace FourInARow.Desktop.Rendering;
 /// </summary>
 internal sealed class FontStore : IDisposable
 {
+    /// <summary>The bold face's first texture: its texts on the first screens take a few dozen rows.</summary>
+    public const int FirstBoldPageHeight = 256;
+
+    /// <summary>
+    /// A page for the glyphs that no longer fit: big enough for a glyph at the largest size, and made only
+    /// when needed (FontStashSharp's own next page would copy the size of the shared atlas).
+    /// </summary>
+    public const int OverflowPageSide = 1024;
+
     private readonly GpuAtlas _atlas;
     private FontSystem? _regular;
     private FontSystem? _bold;
@@ -34,6 +43,13 @@ internal sealed class FontStore : IDisposable
         var whole = Math.Clamp(MathF.Round(size), 1f, 512f);
         return (system.GetFont(whole), size > 0f ? size / whole : 1f);
     }
+
+    /// <summary>The texture pages each face has made so far.</summary>
+    internal IReadOnlyList<FontAtlas> Pages(bool bold) => (bold ? _bold : _regular)?.Atlases ?? [];
+
+    /// <summary>Starts the face's next page; the texture is made with its first glyph.</summary>
+    private static void OnPageFull(object? sender, EventArgs e) =>
+        ((FontSystem)sender!).SetFontAtlas(new FontAtlas(OverflowPageSide, OverflowPageSide, 256, null));
 
     public void Dispose()
     {
@@ -65,10 +81,12 @@ internal sealed class FontStore : IDisposable
             PremultiplyAlpha = true,
         };
         _regular = new FontSystem(shared);
+        _regular.CurrentAtlasFull += OnPageFull;
         _regular.AddFont(File.ReadAllBytes(regularFile));
         if (boldFile is not null && boldFile != regularFile)
         {
-            _bold = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 1024, TextureHeight = 1024 });
+            _bold = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = OverflowPageSide, TextureHeight = FirstBoldPageHeight });
+            _bold.CurrentAtlasFull += OnPageFull;
             _bold.AddFont(File.ReadAllBytes(boldFile));
         }
 
