@@ -13,6 +13,8 @@ internal sealed partial class DesktopGame
 {
     private readonly FramePacer _pacer = new();
     private readonly IdleCollector _idleCollector = IdleCollector.ForThisProcess();
+    private readonly StartupPageRelease _pageRelease = new(StartupPageRelease.DefaultSettleSeconds, static () =>
+        Log.LogSystem(LogLevel.Info, $"Start-up pages given back ({ResidentPages.ReleaseClean() >> 20} MB of read-only mappings advised)"));
     private readonly FrameStats _stats = FrameStats.FromEnvironment(static line => Log.LogSystem(LogLevel.Info, line));
     private readonly DrawList _shown = new();
     private System.Numerics.Vector2 _shownShake;
@@ -45,26 +47,38 @@ internal sealed partial class DesktopGame
             return true;
         }
 
-        var wait = _pacer.WaitSeconds(_clock.Elapsed.TotalSeconds);
-        if (wait <= 0d)
+        while (true)
         {
-            return true;
-        }
+            var now = _clock.Elapsed.TotalSeconds;
+            var wait = _pacer.WaitSeconds(now);
+            if (wait <= 0d)
+            {
+                return true;
+            }
 
-        if (wait >= IdleCollectionMinWaitSeconds)
-        {
-            _idleCollector.BeforeSleep();
-        }
+            if (wait >= IdleCollectionMinWaitSeconds)
+            {
+                _idleCollector.BeforeSleep();
+                _pageRelease.BeforeIdleWait(now);
+            }
 
-        // Whole milliseconds, rounded up: waking early would step a frame before its due time.
-        var ms = (int)Math.Min(int.MaxValue, Math.Ceiling(wait * 1000d));
-        if (Sdl.WaitEventTimeout(null, ms) == 1)
-        {
-            _wokenByEvent = true;
-            return false;
-        }
+            // A still window would sleep through the release's time: wake for it once, then wait on.
+            var releaseIn = _pageRelease.SecondsUntilDue(now);
+            var cut = releaseIn < wait;
 
-        return true;
+            // Whole milliseconds, rounded up: waking early would step a frame before its due time.
+            var ms = (int)Math.Min(int.MaxValue, Math.Ceiling(Math.Min(wait, releaseIn) * 1000d));
+            if (Sdl.WaitEventTimeout(null, ms) == 1)
+            {
+                _wokenByEvent = true;
+                return false;
+            }
+
+            if (!cut)
+            {
+                return true;
+            }
+        }
     }
 
     private void StepHost(double seconds)

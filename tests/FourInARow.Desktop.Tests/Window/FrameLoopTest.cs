@@ -33,6 +33,9 @@ public sealed partial class FrameLoopTest
         var settled = await WaitForQuiet(data, TimeSpan.FromSeconds(40));
         Assert.True(settled, "the game never stopped drawing on a still screen:\n" + string.Join('\n', FrameLines(GameWindow.ReadLog(data))));
 
+        // The still window has given start-up's pages back; what follows runs on pages faulted in again.
+        Assert.Contains("Start-up pages given back", GameWindow.ReadLog(data), StringComparison.Ordinal);
+
         var before = FrameLines(GameWindow.ReadLog(data)).Count;
         var (x, y) = ColumnPoint(3);
         await Xdotool(env, "mousemove", x, y, "mousedown", "1");
