@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using FourInARow.Engine.Diagnostics;
@@ -48,10 +47,13 @@ internal static class DecodedAtlasCache
         }
     }
 
-    /// <summary>Copies the cached rows into the top of <paramref name="texture"/>, a band at a time through one pooled buffer.</summary>
+    /// <summary>
+    /// Copies the cached rows into the top of <paramref name="texture"/>, a band at a time through one buffer:
+    /// its own, not the shared pool's, which would keep its megabyte for the whole run.
+    /// </summary>
     public static bool TryCopyInto(string path, int width, int height, Texture2D texture)
     {
-        var buffer = ArrayPool<byte>.Shared.Rent(BandRows * width * 4);
+        var buffer = new byte[BandRows * width * 4];
         try
         {
             using var file = File.OpenRead(path);
@@ -70,10 +72,6 @@ internal static class DecodedAtlasCache
         {
             Debug.LogSystem(LogLevel.Warning, $"Renderer: the decoded atlas {path} could not be read ({ex.Message}); decoding the picture.");
             return false;
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 

@@ -13,8 +13,7 @@ internal sealed partial class DesktopGame
 {
     private readonly FramePacer _pacer = new();
     private readonly IdleCollector _idleCollector = IdleCollector.ForThisProcess();
-    private readonly StartupPageRelease _pageRelease = new(StartupPageRelease.DefaultSettleSeconds, static () =>
-        Log.LogSystem(LogLevel.Info, $"Start-up pages given back ({ResidentPages.ReleaseClean() >> 20} MB of read-only mappings advised)"));
+    private readonly StartupPageRelease _pageRelease = new(StartupPageRelease.DefaultSettleSeconds, ReleaseStartupMemory);
     private readonly FrameStats _stats = FrameStats.FromEnvironment(static line => Log.LogSystem(LogLevel.Info, line));
     private readonly DrawList _shown = new();
     private System.Numerics.Vector2 _shownShake;
@@ -79,6 +78,16 @@ internal sealed partial class DesktopGame
                 return true;
             }
         }
+    }
+
+    /// <summary>
+    /// Start-up's garbage collected and its heap space decommitted (one full collection of a small heap, at
+    /// an idle wait), then its clean pages given back.
+    /// </summary>
+    private static void ReleaseStartupMemory()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Log.LogSystem(LogLevel.Info, $"Start-up pages given back ({ResidentPages.ReleaseClean() >> 20} MB of read-only mappings advised)");
     }
 
     private void StepHost(double seconds)

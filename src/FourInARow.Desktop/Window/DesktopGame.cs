@@ -54,6 +54,9 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
             GraphicsProfile = GraphicsProfile.HiDef,
             SynchronizeWithVerticalRetrace = !screenshot,
             PreferMultiSampling = false,
+            // Frames are painted into the canvas, which has none: a depth buffer for the window would be a
+            // window-sized buffer the software driver keeps for nothing.
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         IsMouseVisible = true;
 
