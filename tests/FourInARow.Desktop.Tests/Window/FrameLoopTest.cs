@@ -34,7 +34,7 @@ public sealed partial class FrameLoopTest
         Assert.True(settled, "the game never stopped drawing on a still screen:\n" + string.Join('\n', FrameLines(GameWindow.ReadLog(data))));
 
         // The still window has given start-up's pages back; what follows runs on pages faulted in again.
-        Assert.Contains("Start-up pages given back", GameWindow.ReadLog(data), StringComparison.Ordinal);
+        await WaitFor(() => GameWindow.ReadLog(data).Contains("Start-up pages given back", StringComparison.Ordinal), TimeSpan.FromSeconds(15), "the still window kept start-up's pages");
 
         var before = FrameLines(GameWindow.ReadLog(data)).Count;
         var (x, y) = ColumnPoint(3);
