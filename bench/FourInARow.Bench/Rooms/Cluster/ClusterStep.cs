@@ -10,6 +10,7 @@ internal sealed record ClusterStep(int Nodes, int Pairs, double OfferedPerSecond
     public override string ToString() =>
         $"{Nodes} node(s), {Pairs,6} rooms, offered {OfferedPerSecond,8:F0} msgs/s: carried {All.MessagesPerSecond,8:F0} msgs/s  " +
         $"p50 {All.P50,6:F2} p99 {All.P99,6:F2} ms (same-node p99 {SameNode.P99:F2}, cross-node p99 {CrossNode?.P99.ToString("F2") ?? "-"})  " +
-        $"order errors {All.OrderErrors} desyncs {All.Desyncs}  bots {BenchCpuSeconds / All.Seconds:F2} of {Environment.ProcessorCount} cores  " +
+        $"order errors {All.OrderErrors} desyncs {All.Desyncs}  bots {BenchCpuSeconds / All.Seconds:F2} of {Environment.ProcessorCount} cores" +
+        (BenchCpuSeconds / All.Seconds > 0.8 * Environment.ProcessorCount ? " (NEAR THE BOTS' LIMIT)  " : "  ") +
         $"nodes {string.Join(" / ", NodeCpuSeconds.Select(c => (c / All.Seconds).ToString("F2")))} cores";
 }
