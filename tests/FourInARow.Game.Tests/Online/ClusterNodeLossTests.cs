@@ -8,6 +8,7 @@ using FourInARow.Game.Tests.Session;
 using FourInARow.Protocol.Rooms;
 using FourInARow.TestSupport.Cluster;
 using FourInARow.TestSupport.Rooms;
+using Xunit.Abstractions;
 using ReceiverGroup = FourInARow.Protocol.Rooms.ReceiverGroup;
 
 namespace FourInARow.Game.Tests.Online;
@@ -18,13 +19,15 @@ namespace FourInARow.Game.Tests.Online;
 /// </summary>
 public sealed class ClusterNodeLossTests : SessionHostTest, IAsyncLifetime
 {
+    private readonly ITestOutputHelper _output;
     private NodeProcesses _cluster = null!;
     private LoopbackRelay _front = null!;
     private RoomServiceClient _rooms = null!;
 
-    public ClusterNodeLossTests()
+    public ClusterNodeLossTests(ITestOutputHelper output)
         : base(1280, 800)
     {
+        _output = output;
     }
 
     private static PhotonManager Photon => PhotonManager.instance!;
@@ -80,9 +83,11 @@ public sealed class ClusterNodeLossTests : SessionHostTest, IAsyncLifetime
         var relayedBefore = _front.Accepted;
         _front.Retarget(_cluster.Nodes[0].Address);
         await _cluster.Nodes[1].KillAsync();
+        var sinceKill = Stopwatch.StartNew();
 
         // The game reconnects through the proxy to a surviving node, its one rejoin finds no room: "Oops".
         Assert.True(await StepUntil(() => Game.UI.DialogBox.showingDialog, 45), "no dialog after the room's node died");
+        _output.WriteLine($"kill to the Oops dialog: {sinceKill.Elapsed.TotalSeconds:F1} s");
         Assert.Equal("You got disconnected \nfrom the game.", Game.UI.DialogBox.mInst?.mBox?.body?.text);
         Assert.True(_front.Accepted > relayedBefore, "the game did not reconnect to another node before giving up");
         Game.UI.DialogBox.mInst!.mBox!.okButton!.onClick.Invoke();
