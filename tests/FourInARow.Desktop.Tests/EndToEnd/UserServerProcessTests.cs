@@ -71,6 +71,27 @@ public sealed partial class UserServerProcessTests : IDisposable
     }
 
     [Fact]
+    public async Task A_server_that_served_a_player_has_no_cluster_or_PostgreSQL_assembly_mapped()
+    {
+        var run = await StartServerAsync("data");
+        var socket = SocketOf(run);
+        var server = Assert.Single(ServerProcesses.Serving(socket));
+        using (var http = FourInARow.Protocol.Transport.ServerEndpoint.UnixSocket(socket).CreateHttpClient(TimeSpan.FromSeconds(30)))
+        {
+            var client = new FourInARow.Protocol.Backend.BackendHttpClient(http);
+            (await client.LoginWithCustomIdAsync(new("mapped-assemblies-device"))).GetValueOrThrow();
+            (await client.UpdateStatisticsAsync(new([new("Wins", 1)]))).GetValueOrThrow();
+            (await client.GetStatisticsAsync(new(["Wins"]))).GetValueOrThrow();
+        }
+
+        // Any scan of the server assembly's types or attributes maps the grains' Orleans assemblies.
+        var mapped = File.ReadLines($"/proc/{server}/maps").Select(line => Path.GetFileName(line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(5).FirstOrDefault() ?? ""))
+            .Where(name => name.EndsWith(".dll", StringComparison.Ordinal)).Distinct().ToList();
+        Assert.Contains("Microsoft.EntityFrameworkCore.Sqlite.dll", mapped);
+        Assert.DoesNotContain(mapped, name => name.StartsWith("Orleans", StringComparison.Ordinal) || name.StartsWith("Npgsql", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task The_server_ends_after_its_idle_time_once_no_game_is_left()
     {
         var run = await StartServerAsync("data", idleTimeout: "00:00:01");
