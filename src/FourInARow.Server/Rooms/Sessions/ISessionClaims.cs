@@ -7,8 +7,11 @@ namespace FourInARow.Server.Rooms.Sessions;
 /// </summary>
 public interface ISessionClaims
 {
-    /// <summary>This node now holds the player's session; done once any other node's session of it has gone.</summary>
-    ValueTask<bool> Claim(RoomSession session);
+    /// <summary>
+    /// This node now holds the player's session; done once <paramref name="replacedHere"/> (the place of the session
+    /// it replaced on this node) has been given up and any other node's session of the player has gone.
+    /// </summary>
+    ValueTask<bool> Claim(RoomSession session, IRoomSeat? replacedHere);
 
     /// <summary>The session has ended here.</summary>
     void Release(RoomSession session);

@@ -107,14 +107,15 @@ public sealed partial class RoomSession
         {
             throw new RoomProtocolException("Hello needs an application id and a game version.");
         }
-        if (!_service.Sessions.TryRegister(this))
+        if (!_service.Sessions.TryRegister(this, out var claimed))
         {
             Kick(DisconnectCause.MaxConcurrentUsersReached, "The room service has reached its limit of concurrent users.");
             return;
         }
         _namespace = appId + "/" + version;
-        // Another node may hold an older connection of this player: it is let go before this one is welcomed.
-        WhenDone(_service.Sessions.Claim(this), joinLobby, (lobby, _) => Welcome(lobby), false);
+        // An older connection of this player (here or on another node) has let its room place go before this one
+        // is welcomed, so a rejoin that follows finds the place inactive.
+        WhenDone(claimed, joinLobby, (lobby, _) => Welcome(lobby), false);
     }
 
     private void Welcome(bool joinLobby)

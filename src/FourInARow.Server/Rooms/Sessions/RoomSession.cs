@@ -145,10 +145,10 @@ public sealed partial class RoomSession : IRoomPeer
         _service.Sessions.Close(this);
     }
 
-    /// <summary>A newer connection of this player took over: give up the room place now, then close.</summary>
-    public void Replace() => Replaced()?.Drop();
-
-    /// <summary>As <see cref="Replace"/>, leaving the place to the caller to give up (and to wait for, if it must).</summary>
+    /// <summary>
+    /// A newer connection of this player took over: close, and hand the room place to the caller to give up (and
+    /// to wait for, where the newer connection must not overtake it).
+    /// </summary>
     public IRoomSeat? Replaced()
     {
         IRoomSeat? room;

@@ -50,8 +50,12 @@ public sealed class SessionRegistry : IDisposable
         }
     }
 
-    /// <summary>False when the node is full; an older session of the same player is replaced.</summary>
-    public bool TryRegister(RoomSession session)
+    /// <summary>
+    /// False when the node is full. An older session of the same player is replaced; <paramref name="claimed"/> is
+    /// done once its room place has been given up and, in a cluster, no other node holds the player (at once in a
+    /// single process). It answers false when the cluster could not be asked, and the session goes on alone.
+    /// </summary>
+    public bool TryRegister(RoomSession session, out ValueTask<bool> claimed)
     {
         RoomSession? replaced;
         lock (_lock)
@@ -59,19 +63,23 @@ public sealed class SessionRegistry : IDisposable
             _byUser.TryGetValue(session.UserId, out replaced);
             if (replaced is null && _byUser.Count >= _options.MaxConcurrentUsers)
             {
+                claimed = new ValueTask<bool>(false);
                 return false;
             }
             _byUser[session.UserId] = session;
         }
-        replaced?.Replace();
+        var place = replaced?.Replaced();
+        if (_claims is null)
+        {
+            place?.Drop();
+            claimed = new ValueTask<bool>(true);
+        }
+        else
+        {
+            claimed = _claims.Claim(session, place);
+        }
         return true;
     }
-
-    /// <summary>
-    /// Done once no other node holds a session of this registered player (at once in a single process).
-    /// True when the claim was made; false when the cluster could not be asked, and the session goes on alone.
-    /// </summary>
-    public ValueTask<bool> Claim(RoomSession session) => _claims?.Claim(session) ?? new ValueTask<bool>(true);
 
     /// <summary>The connection has ended.</summary>
     public void Close(RoomSession session)

@@ -35,12 +35,12 @@ internal sealed class ClusterSessionClaims : ISessionClaims, IDisposable
         _deaths = deaths.Subscribe(_ => RestoreAll());
     }
 
-    public ValueTask<bool> Claim(RoomSession session)
+    public ValueTask<bool> Claim(RoomSession session, IRoomSeat? replacedHere)
     {
         var key = Interlocked.Increment(ref _lastKey);
         _held[key] = session;
         _keys[session] = key;
-        return new ValueTask<bool>(Guarded(session.UserId, grain => grain.Claim(_node, _reference, key), "claim"));
+        return new ValueTask<bool>(ClaimAsync(session.UserId, key, replacedHere));
     }
 
     public void Release(RoomSession session)
@@ -65,14 +65,27 @@ internal sealed class ClusterSessionClaims : ISessionClaims, IDisposable
         {
             return;
         }
-        switch (session.Replaced())
+        await GiveUp(session.Replaced());
+    }
+
+    private async Task<bool> ClaimAsync(string userId, long key, IRoomSeat? replacedHere)
+    {
+        // The cluster seat's drop is a grain call of its own: the newer session's rejoin must not overtake it.
+        await GiveUp(replacedHere);
+        return await Guarded(userId, grain => grain.Claim(_node, _reference, key), "claim");
+    }
+
+    private static Task GiveUp(IRoomSeat? place)
+    {
+        switch (place)
         {
             case ClusterSessionSeat seat:
-                await seat.DropAsync();
-                break;
+                return seat.DropAsync();
             case { } other:
                 other.Drop();
-                break;
+                return Task.CompletedTask;
+            default:
+                return Task.CompletedTask;
         }
     }
 
