@@ -10,7 +10,8 @@ internal static class ClusterNodes
     /// <param name="connection">The database of the backend and of the membership, shared by the nodes.</param>
     /// <param name="cores">The taskset CPU list of node n, or null for no pinning.</param>
     public static async Task<ServerProcess[]> StartAsync(
-        int size, string connection, string clusterPrefix, bool serverGc, int gen0Kib, string environment, Func<int, string?>? cores = null)
+        int size, string connection, string clusterPrefix, bool serverGc, int gen0Kib, string environment, Func<int, string?>? cores = null,
+        IReadOnlyDictionary<string, string>? variables = null)
     {
         var cluster = clusterPrefix + "-" + Guid.NewGuid().ToString("N")[..8];
         async Task<ServerProcess> Start(int node)
@@ -40,7 +41,7 @@ internal static class ClusterNodes
                 "--Storage:Provider=postgres", $"--Storage:ConnectionString={connection}",
                 "--Cluster:Provider=orleans", $"--Cluster:ConnectionString={connection}", $"--Cluster:ClusterId={cluster}",
                 $"--Cluster:SiloPort={silo}", $"--Cluster:GatewayPort={gateway}",
-            ], serverGc, gen0Kib, environment, cores?.Invoke(node));
+            ], serverGc, gen0Kib, environment, cores?.Invoke(node), variables);
         }
         var nodes = new List<ServerProcess>();
         try

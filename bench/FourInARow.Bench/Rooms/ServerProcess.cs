@@ -23,8 +23,10 @@ internal sealed class ServerProcess : IAsyncDisposable
     /// <summary>Starts <paramref name="assembly"/> with the arguments on a free loopback port, in the given GC mode.</summary>
     /// <param name="serverGc">Server or workstation GC; null leaves the application's own choice.</param>
     /// <param name="cores">A CPU list for taskset (say "4-6"): the process and all its threads run only there.</param>
+    /// <param name="variables">More environment variables of the process (runtime settings under trial).</param>
     public static async Task<ServerProcess> StartAsync(
-        string assembly, IEnumerable<string> args, bool? serverGc, int gen0Kib, string? environment, string? cores = null)
+        string assembly, IEnumerable<string> args, bool? serverGc, int gen0Kib, string? environment, string? cores = null,
+        IReadOnlyDictionary<string, string>? variables = null)
     {
         var port = FreePort();
         var info = new ProcessStartInfo(cores is null ? "dotnet" : "taskset")
@@ -56,6 +58,10 @@ internal sealed class ServerProcess : IAsyncDisposable
         {
             info.Environment["DOTNET_ENVIRONMENT"] = environment;
             info.Environment["ASPNETCORE_ENVIRONMENT"] = environment;
+        }
+        foreach (var (name, value) in variables ?? new Dictionary<string, string>())
+        {
+            info.Environment[name] = value;
         }
         var process = Process.Start(info) ?? throw new InvalidOperationException("the server did not start");
         process.OutputDataReceived += (_, _) => { };

@@ -193,7 +193,8 @@ internal static class ClusterLoad
 
     private static async Task<ServerProcess[]> StartNodesAsync(int size, string connection, ClusterLoadOptions options)
     {
-        var nodes = await ClusterNodes.StartAsync(size, connection, "bench-" + size, serverGc: true, options.NodeGen0Kib, "Bench", options.CoresOf);
+        var nodes = await ClusterNodes.StartAsync(size, connection, "bench-" + size, serverGc: true, options.NodeGen0Kib, "Bench", options.CoresOf,
+            options.NodeVariables);
         Console.WriteLine($"{size} node(s) up on cores {string.Join(" ", Enumerable.Range(0, size).Select(options.CoresOf))}");
         return nodes;
     }
