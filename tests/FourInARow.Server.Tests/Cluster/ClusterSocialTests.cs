@@ -118,10 +118,10 @@ public sealed class ClusterSocialTests(ClusterNodes cluster) : IClassFixture<Clu
         Assert.True((await alice.Chat.SubscribeAsync(channel)).Ok);
         Assert.True((await second.Chat.SubscribeAsync(channel)).Ok);
 
-        var started = DateTime.UtcNow;
+        var started = System.Diagnostics.Stopwatch.StartNew();
         var results = await Task.WhenAll(Enumerable.Range(0, 2 * ChatLimits.MessageBurst)
             .Select(i => (i % 2 == 0 ? alice : second).Chat.PublishAsync(channel, $"line {i}")));
-        var refill = (int)Math.Ceiling((DateTime.UtcNow - started).TotalSeconds * ChatLimits.MessagesPerSecond);
+        var refill = (int)Math.Ceiling(started.Elapsed.TotalSeconds * ChatLimits.MessagesPerSecond);
 
         // Two budgets (one per node) would let all of them through.
         var passed = results.Count(r => r.Ok);
@@ -138,14 +138,18 @@ public sealed class ClusterSocialTests(ClusterNodes cluster) : IClassFixture<Clu
         var post = new PushPostRequest(new Dictionary<string, string> { ["en"] = "hi" },
             new Dictionary<string, string> { ["data"] = "x" }, ["no-such-device"]);
 
+        var started = System.Diagnostics.Stopwatch.StartNew();
         var answers = new List<PushPostAnswer>();
         for (var i = 0; i < 2 * PushLimits.PostsPerMinute; i++)
         {
             answers.Add(await (i % 2 == 0 ? alice : second).Push.PostAsync(post));
         }
+        var refill = (int)Math.Ceiling(started.Elapsed.TotalMinutes * PushLimits.PostsPerMinute);
 
+        // Two budgets (one per node) would let all of them through.
         var limited = answers.Count(a => a.Error?.Code == PushErrorCode.RateLimited);
-        Assert.InRange(limited, PushLimits.PostsPerMinute - 1, PushLimits.PostsPerMinute);
+        Assert.InRange(limited, PushLimits.PostsPerMinute - refill, PushLimits.PostsPerMinute);
+        Assert.True(limited > 0, "nothing was refused");
         Assert.All(answers.Where(a => a.Error?.Code != PushErrorCode.RateLimited), a => Assert.Equal(PushErrorCode.NotAllowed, a.Error?.Code));
     }
 
