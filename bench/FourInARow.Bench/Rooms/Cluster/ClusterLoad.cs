@@ -48,7 +48,9 @@ internal static class ClusterLoad
                 var nodes = await StartNodesAsync(size, connection, options);
                 try
                 {
-                    best[size] = await RampAsync(nodes, tickets, options);
+                    // A larger cluster carries at least most of what a smaller one held: its ramp starts below that.
+                    var start = best.Values.OfType<ClusterStep>().Select(b => (int)(b.Pairs * 0.75)).Append(options.StartPairs).Max();
+                    best[size] = await RampAsync(nodes, tickets, options with { StartPairs = start }, options.StartPairs);
                 }
                 finally
                 {
@@ -81,7 +83,8 @@ internal static class ClusterLoad
         return met ? 0 : 1;
     }
 
-    private static async Task<ClusterStep?> RampAsync(ServerProcess[] nodes, List<string> tickets, ClusterLoadOptions options)
+    /// <param name="floor">When the first rate does not hold, lower rates down to this one are tried.</param>
+    private static async Task<ClusterStep?> RampAsync(ServerProcess[] nodes, List<string> tickets, ClusterLoadOptions options, int floor)
     {
         var bots = Enumerable.Range(0, options.BotProcesses).Select(w => BotProcess.Start(nodes.Select(n => n.Address), w, options.BotProcesses)).ToArray();
         var scratch = Directory.CreateTempSubdirectory("fourinarow-cluster-bench-");
@@ -119,6 +122,17 @@ internal static class ClusterLoad
                     break;
                 }
                 held = result;
+            }
+            for (var pairs = options.StartPairs / options.Growth; held is null && pairs >= floor; pairs /= options.Growth)
+            {
+                if (await Holds((int)pairs) is { } result)
+                {
+                    held = result;
+                }
+                else
+                {
+                    failed = (int)pairs;
+                }
             }
             // Then halve the gap between the last rate that held and the first that did not, a few times.
             for (var round = 0; round < options.Refine && held is not null && failed is { } over; round++)
