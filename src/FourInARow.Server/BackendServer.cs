@@ -48,12 +48,17 @@ public static class BackendServer
         }
 
         var app = builder.Build();
+        var userServer = app.Services.GetService<PresenceTracker>() is not null;
+        if (userServer)
+        {
+            app.UseUserServer();
+        }
         app.UseBackend();
         app.MapBackendApis();
         app.MapRooms();
         app.MapChat();
         app.MapPush();
-        if (app.Services.GetService<PresenceTracker>() is not null)
+        if (userServer)
         {
             app.MapUserServer();
         }

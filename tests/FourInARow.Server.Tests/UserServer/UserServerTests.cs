@@ -54,6 +54,22 @@ public sealed class UserServerTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Requests_defer_the_compaction_of_an_idle_server()
+    {
+        await using var server = await StartAsync();
+        var compaction = server!.Services.GetRequiredService<IdleCompaction>();
+        using var http = server.Endpoint.CreateHttpClient(TimeSpan.FromSeconds(10));
+
+        _time.Advance(TimeSpan.FromSeconds(4));
+        await http.GetStringAsync("health");
+        _time.Advance(TimeSpan.FromSeconds(4));
+        Assert.Equal(0, compaction.Compactions);
+
+        _time.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(1, compaction.Compactions);
+    }
+
+    [Fact]
     public async Task Stays_while_a_window_is_present_and_stops_the_idle_timeout_after_the_last_one_left()
     {
         await using var server = await StartAsync();

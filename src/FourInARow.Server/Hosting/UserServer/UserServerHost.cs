@@ -49,6 +49,7 @@ public static class UserServerHost
             }
 
             running.Services.GetRequiredService<PresenceTracker>().Start();
+            running.Services.GetRequiredService<IdleCompaction>().Start();
             running.OnDisposed(() =>
             {
                 File.Delete(socket);

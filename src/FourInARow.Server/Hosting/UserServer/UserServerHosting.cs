@@ -10,8 +10,20 @@ internal static class UserServerHosting
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton<PresenceTracker>();
         builder.Services.AddSingleton<StorageWatch>();
+        builder.Services.AddSingleton(sp => new IdleCompaction(sp.GetRequiredService<TimeProvider>(), options));
         builder.Services.AddSingleton<IStorageFaultObserver>(sp => sp.GetRequiredService<StorageWatch>());
         return builder;
+    }
+
+    /// <summary>Every request defers the next compaction of the heap until the server is quiet again.</summary>
+    public static IApplicationBuilder UseUserServer(this IApplicationBuilder app)
+    {
+        var compaction = app.ApplicationServices.GetRequiredService<IdleCompaction>();
+        return app.Use((context, next) =>
+        {
+            compaction.Touch();
+            return next(context);
+        });
     }
 
     public static IEndpointRouteBuilder MapUserServer(this IEndpointRouteBuilder app)

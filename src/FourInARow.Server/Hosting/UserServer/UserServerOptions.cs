@@ -26,6 +26,12 @@ public sealed class UserServerOptions
     /// <summary>How long the database may stay out of reach after a failure before this server stops.</summary>
     public TimeSpan UnhealthyGrace { get; set; } = TimeSpan.FromSeconds(5);
 
+    /// <summary>How long without a request before the heap is compacted and its free memory given back.</summary>
+    public TimeSpan CompactAfterQuiet { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>The least time between two such compactions.</summary>
+    public TimeSpan CompactionInterval { get; set; } = TimeSpan.FromMinutes(1);
+
     /// <summary>Leave the starting window's session, so its terminal's signals do not reach this server.</summary>
     public bool Detach { get; set; }
 
