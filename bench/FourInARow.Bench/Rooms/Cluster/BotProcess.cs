@@ -10,7 +10,7 @@ internal sealed class BotProcess : IAsyncDisposable
 
     private BotProcess(Process process) => _process = process;
 
-    public static BotProcess Start(IEnumerable<Uri> nodes, int worker, int workers)
+    public static BotProcess Start(IEnumerable<Uri> nodes, int worker, int workers, bool ceiling = false)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -21,6 +21,10 @@ internal sealed class BotProcess : IAsyncDisposable
         info.ArgumentList.Add(string.Join(",", nodes));
         info.ArgumentList.Add(worker.ToString(CultureInfo.InvariantCulture));
         info.ArgumentList.Add(workers.ToString(CultureInfo.InvariantCulture));
+        if (ceiling)
+        {
+            info.ArgumentList.Add("ceiling");
+        }
         // Few, short collections on the bots' side too: a pause there is latency the nodes did not cause.
         info.Environment["DOTNET_GCgen0size"] = (64L << 20).ToString("x", CultureInfo.InvariantCulture);
         var process = Process.Start(info) ?? throw new InvalidOperationException("a bot process did not start");

@@ -18,18 +18,20 @@ internal static class ClusterBots
 
     public static int Run(string[] args)
     {
-        if (args is not [var uriList, var workerText, var workersText])
+        if (args is not [var uriList, var workerText, var workersText, .. var rest] || rest is not ([] or ["ceiling"]))
         {
-            Console.Error.WriteLine("cluster-bots <node uri,...> <worker> <workers>");
+            Console.Error.WriteLine("cluster-bots <node uri,...> <worker> <workers> [ceiling]");
             return 2;
         }
-        var nodes = uriList.Split(',').Select(u => ServerEndpoint.Tcp(new Uri(u)).WebSocketUri(RoomRoutes.Rooms)).ToArray();
+        var ceiling = rest is ["ceiling"];
+        var nodes = uriList.Split(',').Select(u => ServerEndpoint.Tcp(new Uri(u)).WebSocketUri(ceiling ? "/" : RoomRoutes.Rooms)).ToArray();
         var worker = int.Parse(workerText, CultureInfo.InvariantCulture);
         var workers = int.Parse(workersText, CultureInfo.InvariantCulture);
-        return RunAsync(nodes, worker, workers).GetAwaiter().GetResult();
+        return RunAsync(nodes, worker, workers, ceiling).GetAwaiter().GetResult();
     }
 
-    private static async Task<int> RunAsync(Uri[] nodes, int worker, int workers)
+    /// <param name="ceiling">The nodes are one bare forwarder (rooms-ceiling): the same frames and pace, no room service.</param>
+    private static async Task<int> RunAsync(Uri[] nodes, int worker, int workers, bool ceiling)
     {
         var pairs = new List<(int Index, BenchPair Pair)>();
         string[] step = [];
@@ -40,7 +42,9 @@ internal static class ClusterBots
             {
                 case "STEP":
                     step = words;
-                    pairs = await ConnectAsync(nodes, worker, workers, Int(words[1]), Int(words[2]), File.ReadAllLines(words[5]));
+                    pairs = ceiling
+                        ? await ConnectCeilingAsync(nodes[0], worker, workers, Int(words[1]), Int(words[2]))
+                        : await ConnectAsync(nodes, worker, workers, Int(words[1]), Int(words[2]), File.ReadAllLines(words[5]));
                     Console.WriteLine("READY");
                     break;
                 case "GO":
@@ -69,6 +73,19 @@ internal static class ClusterBots
             await master.EnterAsync(room, create: true, CancellationToken.None);
             await joiner.EnterAsync(room, create: false, CancellationToken.None);
             pairs[k] = (i, new BenchPair(master, joiner, i));
+        });
+        return [.. pairs];
+    }
+
+    private static async Task<List<(int, BenchPair)>> ConnectCeilingAsync(Uri relay, int worker, int workers, int step, int count)
+    {
+        var mine = Enumerable.Range(0, count).Where(i => i % workers == worker).ToArray();
+        var pairs = new (int, BenchPair)[mine.Length];
+        await Parallel.ForAsync(0, mine.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(8, 64 / workers) }, async (k, _) =>
+        {
+            var room = $"control-{step}-{mine[k]}";
+            pairs[k] = (mine[k], new BenchPair(
+                await CeilingLink.ConnectAsync(relay, room, CancellationToken.None), await CeilingLink.ConnectAsync(relay, room, CancellationToken.None), mine[k]));
         });
         return [.. pairs];
     }

@@ -69,6 +69,11 @@ internal static class ClusterLoad
             await Sql(options.Postgres!, $"DROP DATABASE IF EXISTS {database} WITH (FORCE)");
         }
 
+        if (options.Control)
+        {
+            await ControlAsync([.. best.Values.OfType<ClusterStep>().Select(b => b.Pairs).Distinct()], options);
+        }
+
         var met = true;
         if (best.GetValueOrDefault(1) is { } one && best.GetValueOrDefault(3) is { } three)
         {
@@ -164,13 +169,53 @@ internal static class ClusterLoad
         }
     }
 
-    private static async Task<ClusterStep> StepAsync(
-        ServerProcess[] nodes, BotProcess[] bots, string scratch, int count, int step, List<string> tickets, ClusterLoadOptions options)
+    /// <summary>
+    /// The same bots at the rates that held, against a bare forwarder on one node's cores: the p99 the machine and
+    /// the bots alone come to at that rate. Near the goal, the verdict says more about the machine than the nodes.
+    /// </summary>
+    private static async Task ControlAsync(int[] rates, ClusterLoadOptions options)
     {
-        await TopUpTicketsAsync(nodes[0].Address, tickets, 2 * count);
+        if (rates.Length == 0)
+        {
+            return;
+        }
+        await using var ceiling = await ServerProcess.StartAsync(typeof(ClusterLoad).Assembly.Location, ["rooms-ceiling"], serverGc: true,
+            options.NodeGen0Kib, null, options.CoresOf(0), options.NodeVariables);
+        var bots = Enumerable.Range(0, options.BotProcesses).Select(w => BotProcess.Start([ceiling.Address], w, options.BotProcesses, ceiling: true)).ToArray();
+        var scratch = Directory.CreateTempSubdirectory("fourinarow-cluster-bench-");
+        try
+        {
+            var step = 0;
+            await StepAsync([ceiling], bots, scratch.FullName, rates.Min(), step++, null, options with { StepSeconds = options.WarmupSeconds });
+            foreach (var pairs in rates.Order())
+            {
+                var result = await StepAsync([ceiling], bots, scratch.FullName, pairs, step++, null, options);
+                Console.WriteLine($"control, bare forwarder on cores {options.CoresOf(0)}: {pairs} rooms, {result.All.MessagesPerSecond:F0} msgs/s, " +
+                    $"p50 {result.All.P50:F2} p99 {result.All.P99:F2} ms, bots {result.BenchCpuSeconds / result.All.Seconds:F2} cores, " +
+                    $"forwarder {result.NodeCpuSeconds[0] / result.All.Seconds:F2} cores");
+            }
+        }
+        finally
+        {
+            foreach (var bot in bots)
+            {
+                await bot.DisposeAsync();
+            }
+            scratch.Delete(recursive: true);
+        }
+    }
+
+    /// <param name="tickets">Null for the bare forwarder, which checks none.</param>
+    private static async Task<ClusterStep> StepAsync(
+        ServerProcess[] nodes, BotProcess[] bots, string scratch, int count, int step, List<string>? tickets, ClusterLoadOptions options)
+    {
+        if (tickets is not null)
+        {
+            await TopUpTicketsAsync(nodes[0].Address, tickets, 2 * count);
+        }
         var size = nodes.Length;
         var ticketFile = Path.Combine(scratch, "tickets");
-        await File.WriteAllLinesAsync(ticketFile, tickets.Take(2 * count));
+        await File.WriteAllLinesAsync(ticketFile, tickets?.Take(2 * count) ?? []);
         var moves = (int)(options.StepSeconds * 1000.0 / options.PaceMs);
         var results = bots.Select((_, w) => Path.Combine(scratch, $"results-{w}")).ToArray();
         await Task.WhenAll(bots.Select((b, w) => b.SendAsync($"STEP {step} {count} {moves} {options.PaceMs} {ticketFile} {results[w]}")));

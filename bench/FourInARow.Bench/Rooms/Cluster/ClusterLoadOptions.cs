@@ -7,7 +7,7 @@ internal sealed record ClusterLoadOptions
     public const string Usage =
         "cluster [--k 3] [--first-core 6] [--start-pairs 100] [--max-pairs 20000] [--growth 1.4] [--pace-ms 50] " +
         "[--step-seconds 10] [--warmup-seconds 5] [--goal-p99-ms 10] [--nodes 1,3] [--bot-processes 3] [--repeats 2] [--refine 3] " +
-        "[--node-gen0-mib 64] [--settle-seconds 2] [--node-env NAME=VALUE]... [--pg <connection string>]";
+        "[--node-gen0-mib 64] [--settle-seconds 2] [--node-env NAME=VALUE]... [--no-control] [--pg <connection string>]";
 
     /// <summary>Cores of each node; node n runs on first-core + n*k .. first-core + (n+1)*k - 1.</summary>
     public int K { get; init; } = 3;
@@ -49,6 +49,9 @@ internal sealed record ClusterLoadOptions
     /// <summary>More environment variables of every node, e.g. a runtime setting to compare (DOTNET_GCDynamicAdaptationMode=0).</summary>
     public Dictionary<string, string> NodeVariables { get; init; } = [];
 
+    /// <summary>After the ramps, the rates that held once more against a bare forwarder (the machine's own p99 there).</summary>
+    public bool Control { get; init; } = true;
+
     /// <summary>Between the last connect of a step and its first move: the setting up (sessions, rooms, tiering) settles.</summary>
     public int SettleSeconds { get; init; } = 2;
 
@@ -83,6 +86,7 @@ internal sealed record ClusterLoadOptions
                 "--node-env" => Next().Split('=', 2) is [var name, var value] && name.Length > 0
                     ? options with { NodeVariables = new(options.NodeVariables) { [name] = value } }
                     : throw new ArgumentException("--node-env needs NAME=VALUE"),
+                "--no-control" => options with { Control = false },
                 "--settle-seconds" => options with { SettleSeconds = Int() },
                 "--nodes" => options with { Nodes = [.. Next().Split(',').Select(n => int.Parse(n, CultureInfo.InvariantCulture))] },
                 "--pg" => options with { Postgres = Next() },
