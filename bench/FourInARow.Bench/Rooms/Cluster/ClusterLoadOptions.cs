@@ -46,8 +46,12 @@ internal sealed record ClusterLoadOptions
     /// </summary>
     public int NodeGen0Kib { get; init; } = 64 * 1024;
 
-    /// <summary>More environment variables of every node, e.g. a runtime setting to compare (DOTNET_GCDynamicAdaptationMode=0).</summary>
-    public Dictionary<string, string> NodeVariables { get; init; } = [];
+    /// <summary>
+    /// More environment variables of every node (`--node-env` adds or overrides). By default the GC keeps one heap
+    /// per core instead of adapting its heap count (DATAS): on a 3-core node DATAS ran one heap, whose collections
+    /// stopped the node for up to ~100 ms and put one node's p99 at 10-15 ms at 9,000 msgs/s, against 3 ms without.
+    /// </summary>
+    public Dictionary<string, string> NodeVariables { get; init; } = new() { ["DOTNET_GCDynamicAdaptationMode"] = "0" };
 
     /// <summary>After the ramps, the rates that held once more against a bare forwarder (the machine's own p99 there).</summary>
     public bool Control { get; init; } = true;
