@@ -121,7 +121,7 @@ public sealed class BackendHttpClient(HttpClient http)
     {
         using var message = new HttpRequestMessage(HttpMethod.Post, route.TrimStart('/'))
         {
-            Content = JsonContent.Create(request, options: BackendJson.Options),
+            Content = JsonContent.Create(request, BackendJson.TypeInfo<TRequest>()),
         };
         var ticket = SessionTicket;
         if (authenticated && ticket is not null)
@@ -156,14 +156,14 @@ public sealed class BackendHttpClient(HttpClient http)
         {
             if (response.IsSuccessStatusCode)
             {
-                var value = await response.Content.ReadFromJsonAsync<TResult>(BackendJson.Options, cancellationToken)
+                var value = await response.Content.ReadFromJsonAsync(BackendJson.TypeInfo<TResult>(), cancellationToken)
                     .ConfigureAwait(false);
                 return value is null
                     ? Unexpected<TResult>(status, "The server answered with an empty body.")
                     : BackendResult<TResult>.Success(value);
             }
 
-            var error = await response.Content.ReadFromJsonAsync<BackendError>(BackendJson.Options, cancellationToken)
+            var error = await response.Content.ReadFromJsonAsync(BackendJson.TypeInfo<BackendError>(), cancellationToken)
                 .ConfigureAwait(false);
             if (error is not null && Enum.IsDefined(error.ErrorCode))
             {
