@@ -115,6 +115,9 @@ public sealed partial class PlayFabManager
     private void OnGuestLoginError(BackendError error)
     {
         loggingIn = false;
+        // Written even with the game's log off: a returning player whose login fails plays on offline,
+        // and this line is all that tells why.
+        Debug.LogSystem(LogLevel.Warning, "Login failed: " + LoginErrorText.Describe(error));
         onLoginEvent?.Invoke(false, LoginType.None, false, error);
         OnPlayfabError(error);
         // Dropped by the telemetry's own rule unless an earlier login of this run succeeded.

@@ -1,3 +1,4 @@
+using FourInARow.Engine.Diagnostics;
 using FourInARow.Engine.Scenes;
 using FourInARow.Game.Account;
 using FourInARow.Game.Session;
@@ -79,6 +80,17 @@ public sealed class StartupWithoutServerTests : LoginSceneTest
         PlayerPreference.isLoggedIn = true;
         PlayerPreference.loginType = LoginType.Guest;
         PlayerPreference.didShowTutorial = true;
+        var warnings = new List<string>();
+        Debug.LineWritten += (level, line) =>
+        {
+            if (level == LogLevel.Warning)
+            {
+                lock (warnings)
+                {
+                    warnings.Add(line);
+                }
+            }
+        };
         Boot();
         RunToDecision();
 
@@ -92,6 +104,12 @@ public sealed class StartupWithoutServerTests : LoginSceneTest
         Assert.Null(DialogBody);
         Assert.False(Backend.loggedInToCurrentSession);
         Assert.Equal(GameModes.PlayerVsAI, Game.Session.Game.gameMode);
+        // The game's own log is off in a release start, yet the failure that sent the player offline is written.
+        Assert.False(Debug.logEnabled);
+        lock (warnings)
+        {
+            Assert.Contains(warnings, line => line.StartsWith("Login failed: Error 503: The game server could not be reached", StringComparison.Ordinal));
+        }
     }
 
     [Fact]

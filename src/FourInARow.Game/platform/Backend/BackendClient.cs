@@ -113,6 +113,8 @@ public sealed partial class BackendClient : INetworkClient, IDisposable
         }
         catch (Exception ex)
         {
+            // Not a network failure (those are results already): a fault of this client, logged in full.
+            Debug.LogSystem(LogLevel.Error, "Backend call failed: " + ex);
             result = BackendResult<T>.Failure(BackendError.Create(
                 (int)HttpStatusCode.InternalServerError, BackendErrorCode.UnexpectedResponse, "The backend call failed: " + ex.Message));
         }
