@@ -72,22 +72,7 @@ public abstract class AccountTest : GameHostTest
     }
 
     /// <summary>Steps frames until the condition holds; the network needs real time, so the bound is wall time.</summary>
-    protected async Task<bool> WaitUntil(Func<bool> condition, double limitSeconds = 30)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > limitSeconds)
-            {
-                return false;
-            }
-
-            await Task.Delay(2);
-            Host.Step(1d / 60d);
-        }
-
-        return true;
-    }
+    protected Task<bool> WaitUntil(Func<bool> condition, double limitSeconds = 30) => Host.StepUntil(condition, limitSeconds);
 
     /// <summary>Until every request sent, and every request its answer sent in turn, has been answered.</summary>
     protected async Task WaitIdle() =>

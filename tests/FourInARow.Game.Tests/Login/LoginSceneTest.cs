@@ -81,7 +81,7 @@ public abstract class LoginSceneTest : AccountTest, IDisposable
 
     /// <summary>Steps frames, with wall time for the network, until the condition holds.</summary>
     protected async Task<bool> RunUntil(Func<bool> condition, double limitSeconds = 10) =>
-        await WaitUntilOn(Run, condition, limitSeconds);
+        await Run.StepUntil(condition, limitSeconds);
 
     protected void Tap(Engine.Scenes.GameObject target)
     {
@@ -160,22 +160,6 @@ public abstract class LoginSceneTest : AccountTest, IDisposable
         Dispose();
     }
 
-    private static async Task<bool> WaitUntilOn(EngineHost host, Func<bool> condition, double limitSeconds)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > limitSeconds)
-            {
-                return false;
-            }
-
-            await Task.Delay(2);
-            host.Step(1d / 60d);
-        }
-
-        return true;
-    }
 
     private static void ResetScene() => GameStatics.ResetScene();
 

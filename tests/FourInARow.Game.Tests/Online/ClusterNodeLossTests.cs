@@ -119,27 +119,7 @@ public sealed class ClusterNodeLossTests : SessionHostTest, IAsyncLifetime
         throw new TimeoutException("the bot never received event " + code);
     }
 
-    /// <summary>Steps the game while a bot's wait runs, so the game answers it; bounded in wall time.</summary>
-    private async Task<T> Await<T>(Task<T> task)
-    {
-        Assert.True(await StepUntil(() => task.IsCompleted, 20), "the bot waited in vain");
-        return await task;
-    }
+    private Task<T> Await<T>(Task<T> task) => Host.StepWhile(task, 20);
 
-    private async Task<bool> StepUntil(Func<bool> condition, double limitSeconds = 10)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > limitSeconds)
-            {
-                return false;
-            }
-
-            await Task.Delay(2);
-            Host.Step(1d / 60d);
-        }
-
-        return true;
-    }
+    private Task<bool> StepUntil(Func<bool> condition, double limitSeconds = 10) => Host.StepUntil(condition, limitSeconds);
 }

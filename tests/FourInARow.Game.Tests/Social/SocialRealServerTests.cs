@@ -176,28 +176,9 @@ public sealed class SocialRealServerTests : SessionHostTest, IAsyncLifetime
         }
     }
 
-    private async Task<T> Await<T>(Task<T> task)
-    {
-        Assert.True(await StepUntil(() => task.IsCompleted), "the wait was in vain");
-        return await task;
-    }
+    private Task<T> Await<T>(Task<T> task) => Host.StepWhile(task, 15);
 
-    private async Task<bool> StepUntil(Func<bool> condition, double limitSeconds = 15)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > limitSeconds)
-            {
-                return false;
-            }
-
-            await Task.Delay(2);
-            Host.Step(1d / 60d);
-        }
-
-        return true;
-    }
+    private Task<bool> StepUntil(Func<bool> condition, double limitSeconds = 15) => Host.StepUntil(condition, limitSeconds);
 
     private sealed class BobRoom(ProtocolBot bot) : IAsyncDisposable
     {
