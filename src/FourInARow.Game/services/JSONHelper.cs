@@ -38,7 +38,7 @@ public static class JSONHelper
     }
 
     /// <summary>Base type fields first, then each type's own fields in metadata (source) order.</summary>
-    private static Dictionary<(Type?, int), int> DeclarationOrder(Type type)
+    private static Dictionary<(Type?, string), int> DeclarationOrder(Type type)
     {
         var chain = new List<Type>();
         for (var current = type; current is not null && current != typeof(object); current = current.BaseType)
@@ -46,9 +46,9 @@ public static class JSONHelper
             chain.Insert(0, current);
         }
 
-        var order = new Dictionary<(Type?, int), int>();
+        var order = new Dictionary<(Type?, string), int>();
         const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        foreach (var field in chain.SelectMany(level => level.GetFields(Declared).OrderBy(field => field.MetadataToken)))
+        foreach (var field in chain.SelectMany(level => InDeclarationOrder(level.GetFields(Declared))))
         {
             order[Key(field)] = order.Count;
         }
@@ -56,6 +56,11 @@ public static class JSONHelper
         return order;
     }
 
-    // FieldInfo instances differ by the type they were reflected from; the declaring type and token do not.
-    private static (Type?, int) Key(FieldInfo field) => (field.DeclaringType, field.MetadataToken);
+    /// <summary>The JIT runtime's member cache may list fields in the order they were first looked up, so its
+    /// metadata tokens decide; ahead-of-time code has no tokens and lists them as declared.</summary>
+    private static IEnumerable<FieldInfo> InDeclarationOrder(FieldInfo[] fields) =>
+        fields.Length > 0 && fields[0].HasMetadataToken() ? fields.OrderBy(field => field.MetadataToken) : fields;
+
+    // FieldInfo instances differ by the type they were reflected from; the declaring type and name do not.
+    private static (Type?, string) Key(FieldInfo field) => (field.DeclaringType, field.Name);
 }
