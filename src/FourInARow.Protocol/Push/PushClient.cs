@@ -141,13 +141,13 @@ public sealed class PushClient : IAsyncDisposable
             var ticket = await _options.TicketSupplier(cancellationToken).ConfigureAwait(false);
             using var message = new HttpRequestMessage(HttpMethod.Post, PushRoutes.Notifications.TrimStart('/'))
             {
-                Content = JsonContent.Create(request),
+                Content = JsonContent.Create(request, HubJsonContext.Default.PushPostRequest),
             };
             message.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", ticket);
             using var response = await _http.SendAsync(message, cancellationToken).ConfigureAwait(false);
             if (response.IsSuccessStatusCode)
             {
-                var result = await response.Content.ReadFromJsonAsync<PushPostResult>(cancellationToken).ConfigureAwait(false);
+                var result = await response.Content.ReadFromJsonAsync(HubJsonContext.Default.PushPostResult, cancellationToken).ConfigureAwait(false);
                 return new PushPostAnswer(result, result is null ? new PushError(PushErrorCode.Unreachable, "An empty answer.") : null);
             }
             if (response.StatusCode == System.Net.HttpStatusCode.Unauthorized)
@@ -157,7 +157,7 @@ public sealed class PushClient : IAsyncDisposable
             PushError? error = null;
             try
             {
-                error = await response.Content.ReadFromJsonAsync<PushError>(cancellationToken).ConfigureAwait(false);
+                error = await response.Content.ReadFromJsonAsync(HubJsonContext.Default.PushError, cancellationToken).ConfigureAwait(false);
             }
             catch (System.Text.Json.JsonException)
             {

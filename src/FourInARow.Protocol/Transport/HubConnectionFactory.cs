@@ -1,7 +1,9 @@
 using System.Net;
 using System.Net.WebSockets;
 using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace FourInARow.Protocol.Transport;
 
@@ -47,7 +49,15 @@ public static class HubConnectionFactory
                     }
                 };
             })
+            .AddJsonProtocol(UseCompiledJson)
             .Build();
+    }
+
+    /// <summary>Arguments and answers resolve from <see cref="HubJsonContext"/> only, never by reflection.</summary>
+    public static void UseCompiledJson(JsonHubProtocolOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        options.PayloadSerializerOptions.TypeInfoResolver = HubJsonContext.Default;
     }
 
     /// <summary>The connect failed because the server refused the session ticket (a renewed one may do).</summary>

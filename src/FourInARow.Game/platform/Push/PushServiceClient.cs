@@ -144,7 +144,9 @@ public sealed class PushServiceClient : IPushClient, IDisposable
     private async Task PostAsync(P.PushClient client, P.PushPostRequest request, Action<string> onSuccess, Action<string> onFailure)
     {
         var answer = await client.PostAsync(request).ConfigureAwait(false);
-        var text = JsonSerializer.Serialize<object?>(answer.Ok ? answer.Result : answer.Error);
+        var text = answer.Ok
+            ? JsonSerializer.Serialize(answer.Result, HubJsonContext.Default.PushPostResult)
+            : JsonSerializer.Serialize(answer.Error, HubJsonContext.Default.PushError);
         _reports.Post(() => (answer.Ok ? onSuccess : onFailure)(text));
     }
 
