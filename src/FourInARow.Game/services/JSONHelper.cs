@@ -8,11 +8,13 @@ namespace FourInARow.Game.Services;
 /// order. Properties are views over those fields and never become members of their own.</summary>
 public static class JSONHelper
 {
-    private static readonly JsonSerializerOptions Options = new()
+    internal static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true,
         WriteIndented = false,
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FieldsOnlyInDeclarationOrder } },
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(
+            SavedRecordsJsonContext.Default,
+            new DefaultJsonTypeInfoResolver { Modifiers = { FieldsOnlyInDeclarationOrder } }),
     };
 
     public static string SerializeJSON<T>(T record) => JsonSerializer.Serialize(record, Options);

@@ -85,4 +85,28 @@ public sealed class JSONHelperTests
         Assert.True(back.inner.done);
         Assert.Equal(2, back.inner.count);
     }
+
+    /// <summary>The saved progress table keeps its stored form, and it and its list come from compiled metadata:
+    /// a native build cannot make the list by reflection, and a returning player's start stopped there.</summary>
+    [Fact]
+    public void The_progress_table_keeps_its_form_and_needs_no_reflection()
+    {
+        var table = new AchievementsData();
+        table.achievements.Add(new AchievementData { achievementID = "win_10", completedSteps = 3, stepsToComplete = 10 });
+        table.achievements.Add(new AchievementData { achievementID = "first", completedSteps = 1, stepsToComplete = 1, completed = true });
+        const string Stored =
+            """{"achievements":[{"achievementID":"win_10","completedSteps":3,"stepsToComplete":10,"completed":false},""" +
+            """{"achievementID":"first","completedSteps":1,"stepsToComplete":1,"completed":true}]}""";
+
+        Assert.Equal(Stored, JSONHelper.SerializeJSON(table));
+        var back = JSONHelper.DeSerializeJSON<AchievementsData>(Stored)!;
+        Assert.Equal(["win_10", "first"], back.achievements.Select(a => a.achievementID));
+        Assert.True(back.achievements[1].completed);
+        Assert.Equal(10, back.achievements[0].stepsToComplete);
+
+        foreach (var type in new[] { typeof(AchievementsData), typeof(List<AchievementData>), typeof(AchievementData) })
+        {
+            Assert.Same(SavedRecordsJsonContext.Default, JSONHelper.Options.GetTypeInfo(type).OriginatingResolver);
+        }
+    }
 }
