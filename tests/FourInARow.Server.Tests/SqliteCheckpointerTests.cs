@@ -18,12 +18,12 @@ public sealed class SqliteCheckpointerTests : IDisposable
     {
         var connectionString = new SqliteConnectionStringBuilder { DataSource = Path.Combine(_folder, "db.sqlite"), Pooling = false }.ToString();
         var commits = new SqliteCommitSignal();
-        var interceptor = new SqlitePragmaInterceptor(commits);
+        var database = new SqliteBackendDatabase(connectionString, commits);
         var clock = new FakeTimeProvider();
         await using var checkpointer = new SqliteCheckpointer(connectionString, Interval, clock, NullLogger.Instance, commits);
         await using var connection = new SqliteConnection(connectionString);
         await connection.OpenAsync();
-        interceptor.ConnectionOpened(connection, null!);
+        await database.PrepareAsync(connection);
         await Execute(connection, "PRAGMA journal_mode = WAL; CREATE TABLE t (x INTEGER);");
         checkpointer.Start();
         await AdvanceUntil(clock, () => checkpointer.BackgroundRuns == 1, "the commits before the start were not checkpointed");

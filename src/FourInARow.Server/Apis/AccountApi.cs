@@ -4,8 +4,8 @@ using FourInARow.Server.Errors;
 using FourInARow.Server.Hosting;
 using FourInARow.Server.Options;
 using FourInARow.Server.Security;
+using FourInARow.Server.Services;
 using Microsoft.AspNetCore.Http.HttpResults;
-using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.Options;
 using System.Security.Claims;
 
@@ -36,7 +36,7 @@ public static class AccountApi
         }
         var playerId = user.PlayerId();
         await writer.WriteAsync(async w =>
-            Write.Commit(await w.Players.Where(p => p.Id == playerId).ExecuteUpdateAsync(s => s.SetProperty(p => p.DisplayName, name))), ct);
+            Write.Commit(await AccountStore.SetDisplayNameAsync(w, playerId, name)), ct);
         return TypedResults.Ok(new UpdateDisplayNameResult(name));
     }
 }

@@ -24,7 +24,7 @@ public static class EventsApi
     }
 
     internal static async Task<Results<Ok<WriteTitleEventResult>, ApiError>> WriteEvent(
-        WriteTitleEventRequest request, ClaimsPrincipal user, DatabaseWriter writer, TimeProvider time,
+        WriteTitleEventRequest request, ClaimsPrincipal user, TitleContentStore store, TimeProvider time,
         IOptions<LimitsOptions> options, CancellationToken ct)
     {
         var limits = options.Value;
@@ -70,13 +70,8 @@ public static class EventsApi
         }
 
         var entry = new TitleEvent { PlayerId = user.PlayerId(), Name = request.EventName, Body = json, CreatedAt = time.NowMs() };
-        await writer.WriteAsync(async w =>
-        {
-            w.Events.Add(entry);
-            await w.SaveChangesAsync();
-            return Write.Commit(entry.Id);
-        }, ct);
-        return TypedResults.Ok(new WriteTitleEventResult(entry.Id.ToString(CultureInfo.InvariantCulture)));
+        var id = await store.AddEventAsync(entry, ct);
+        return TypedResults.Ok(new WriteTitleEventResult(id.ToString(CultureInfo.InvariantCulture)));
     }
 
     private static string? ReadText(JsonElement value)

@@ -8,7 +8,6 @@ using FourInARow.Server.Options;
 using FourInARow.Server.Security;
 using FourInARow.Server.Services;
 using Microsoft.AspNetCore.Http.HttpResults;
-using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.Options;
 
 namespace FourInARow.Server.Apis;
@@ -25,21 +24,16 @@ public static class FriendsApi
         return app;
     }
 
-    internal static async Task<Ok<GetFriendsListResult>> List(ClaimsPrincipal user, BackendDbContext db, CancellationToken ct)
+    internal static async Task<Ok<GetFriendsListResult>> List(ClaimsPrincipal user, FriendsStore store, CancellationToken ct)
     {
-        var playerId = user.PlayerId();
-        var rows = await db.Friendships.AsNoTracking()
-            .Where(f => f.PlayerId == playerId)
-            .OrderBy(f => f.CreatedAt).ThenBy(f => f.FriendId)
-            .Join(db.Players, f => f.FriendId, p => p.Id, (f, p) => new { p.Id, p.DisplayName, p.AvatarUrl, p.LastLoginAt })
-            .ToListAsync(ct);
+        var rows = await store.FollowedAsync(user.PlayerId(), ct);
         var friends = rows.Select(r => new FriendInfo(r.Id, r.DisplayName,
             new PlayerProfileInfo(r.Id, r.DisplayName, r.AvatarUrl, Clock.FromMs(r.LastLoginAt)))).ToList();
         return TypedResults.Ok(new GetFriendsListResult(friends));
     }
 
     internal static async Task<Results<Ok<EmptyResult>, ApiError>> Add(
-        FriendRequest request, ClaimsPrincipal user, BackendDbContext db, DatabaseWriter writer, TimeProvider time,
+        FriendRequest request, ClaimsPrincipal user, FriendsStore store, AccountStore accounts, TimeProvider time,
         IOptions<LimitsOptions> options, CancellationToken ct)
     {
         var playerId = user.PlayerId();
@@ -48,29 +42,16 @@ public static class FriendsApi
             return invalid;
         }
         var friendId = request.FriendPlayerId;
-        if (!await db.Players.AnyAsync(p => p.Id == friendId, ct))
+        if (!await accounts.ExistsAsync(friendId, ct))
         {
             return ApiErrors.AccountNotFound("No player has this id.");
         }
-        if (await db.Friendships.AnyAsync(f => f.PlayerId == playerId && f.FriendId == friendId, ct))
+        if (await store.FollowsAsync(playerId, friendId, ct))
         {
             return ApiErrors.Conflict(BackendErrorCode.UsersAlreadyFriends, "The player is already a friend.");
         }
         var limit = options.Value.FriendsPerPlayer;
-        var now = time.NowMs();
-        var added = await writer.WriteAsync(async w =>
-        {
-            // The count and the insert form one unit: the no-op update locks the player's row on PostgreSQL, so
-            // parallel adds of one player queue here and each counts the friends the earlier ones stored.
-            await w.Database.ExecuteSqlAsync($"UPDATE players SET last_login_at = last_login_at WHERE id = {playerId}");
-            if (await w.Friendships.CountAsync(f => f.PlayerId == playerId) >= limit)
-            {
-                return Write.Rollback<int?>(null);
-            }
-            // Concurrent adds of the same friend meet in the primary key; DO NOTHING keeps the first.
-            return Write.Commit<int?>(await w.Database.ExecuteSqlAsync(
-                $"INSERT INTO friendships (player_id, friend_id, created_at) VALUES ({playerId}, {friendId}, {now}) ON CONFLICT (player_id, friend_id) DO NOTHING"));
-        }, ct);
+        var added = await store.AddAsync(playerId, friendId, time.NowMs(), limit, ct);
         return added switch
         {
             null => ApiErrors.BadRequest(BackendErrorCode.FriendLimitReached, $"A player may have at most {limit} friends."),
@@ -80,7 +61,7 @@ public static class FriendsApi
     }
 
     internal static async Task<Results<Ok<EmptyResult>, ApiError>> Remove(
-        FriendRequest request, ClaimsPrincipal user, DatabaseWriter writer, CancellationToken ct)
+        FriendRequest request, ClaimsPrincipal user, FriendsStore store, CancellationToken ct)
     {
         var playerId = user.PlayerId();
         if (Validate(request, playerId) is { } invalid)
@@ -88,9 +69,8 @@ public static class FriendsApi
             return invalid;
         }
         var friendId = request.FriendPlayerId;
-        var removed = await writer.WriteAsync(async w => Write.Commit(await w.Friendships
-            .Where(f => f.PlayerId == playerId && f.FriendId == friendId).ExecuteDeleteAsync()), ct);
-        return removed == 0
+        var removed = await store.RemoveAsync(playerId, friendId, ct);
+        return !removed
             ? ApiErrors.BadRequest(BackendErrorCode.NotFriends, "The player is not a friend.")
             : TypedResults.Ok(EmptyResult.Instance);
     }

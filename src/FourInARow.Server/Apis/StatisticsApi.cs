@@ -7,7 +7,6 @@ using FourInARow.Server.Options;
 using FourInARow.Server.Security;
 using FourInARow.Server.Services;
 using Microsoft.AspNetCore.Http.HttpResults;
-using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.Options;
 
 namespace FourInARow.Server.Apis;
@@ -24,7 +23,7 @@ public static class StatisticsApi
 
     /// <summary>Sets the caller's own statistics; a value replaces the previous one.</summary>
     internal static async Task<Results<Ok<EmptyResult>, ApiError>> Update(
-        UpdateStatisticsRequest request, ClaimsPrincipal user, DatabaseWriter writer, TimeProvider time,
+        UpdateStatisticsRequest request, ClaimsPrincipal user, StatisticsStore store, TimeProvider time,
         IOptions<LimitsOptions> options, CancellationToken ct)
     {
         var limits = options.Value;
@@ -55,25 +54,12 @@ public static class StatisticsApi
             return errors.ToError();
         }
 
-        var playerId = user.PlayerId();
-        var now = time.NowMs();
-        await writer.WriteAsync(async w =>
-        {
-            foreach (var statistic in statistics!)
-            {
-                await w.Database.ExecuteSqlAsync(
-                    $"""
-                    INSERT INTO statistics (player_id, name, value, updated_at) VALUES ({playerId}, {statistic.StatisticName}, {statistic.Value}, {now})
-                    ON CONFLICT (player_id, name) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at
-                    """);
-            }
-            return Write.Commit(true);
-        }, ct);
+        await store.SetAsync(user.PlayerId(), statistics!, time.NowMs(), ct);
         return TypedResults.Ok(EmptyResult.Instance);
     }
 
     internal static async Task<Results<Ok<GetStatisticsResult>, ApiError>> Get(
-        GetStatisticsRequest request, ClaimsPrincipal user, BackendDbContext db, IOptions<LimitsOptions> options, CancellationToken ct)
+        GetStatisticsRequest request, ClaimsPrincipal user, StatisticsStore store, IOptions<LimitsOptions> options, CancellationToken ct)
     {
         var names = request.StatisticNames;
         var errors = new FieldErrors();
@@ -92,13 +78,7 @@ public static class StatisticsApi
         {
             return errors.ToError();
         }
-        var playerId = user.PlayerId();
-        var query = db.Statistics.AsNoTracking().Where(s => s.PlayerId == playerId);
-        if (names is not null)
-        {
-            query = query.Where(s => names.Contains(s.Name));
-        }
-        var rows = await query.OrderBy(s => s.Name).Select(s => new StatisticValue(s.Name, s.Value)).ToListAsync(ct);
+        var rows = await store.OfPlayerAsync(user.PlayerId(), names, ct);
         return TypedResults.Ok(new GetStatisticsResult(rows));
     }
 }

@@ -1,10 +1,9 @@
 using FourInARow.Protocol.Backend;
-using FourInARow.Server.Data;
 using FourInARow.Server.Errors;
 using FourInARow.Server.Hosting;
 using FourInARow.Server.Options;
+using FourInARow.Server.Services;
 using Microsoft.AspNetCore.Http.HttpResults;
-using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.Options;
 
 namespace FourInARow.Server.Apis;
@@ -23,7 +22,7 @@ public static class TitleApi
     }
 
     internal static async Task<Results<Ok<GetTitleDataResult>, ApiError>> Data(
-        GetTitleDataRequest request, BackendDbContext db, CancellationToken ct)
+        GetTitleDataRequest request, TitleContentStore store, CancellationToken ct)
     {
         var keys = request.Keys;
         var errors = new FieldErrors();
@@ -42,24 +41,19 @@ public static class TitleApi
         {
             return errors.ToError();
         }
-        var query = db.TitleData.AsNoTracking();
-        if (keys is not null)
-        {
-            query = query.Where(t => keys.Contains(t.Key));
-        }
-        var data = await query.ToDictionaryAsync(t => t.Key, t => t.Value, StringComparer.Ordinal, ct);
+        var data = await store.TitleDataAsync(keys, ct);
         return TypedResults.Ok(new GetTitleDataResult(data));
     }
 
     internal static async Task<Results<Ok<GetTitleNewsResult>, ApiError>> News(
-        GetTitleNewsRequest request, BackendDbContext db, IOptions<LimitsOptions> options, CancellationToken ct)
+        GetTitleNewsRequest request, TitleContentStore store, IOptions<LimitsOptions> options, CancellationToken ct)
     {
         var max = options.Value.TitleNewsMaxCount;
         if (request.Count < 1 || request.Count > max)
         {
             return ApiErrors.InvalidParams(nameof(request.Count), $"must be 1 to {max}");
         }
-        var rows = await db.News.AsNoTracking().OrderByDescending(n => n.Id).Take(request.Count).ToListAsync(ct);
+        var rows = await store.NewsAsync(request.Count, ct);
         var items = rows.Select(n => new TitleNewsItem(
             n.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), Services.Clock.FromMs(n.CreatedAt), n.Title, n.Body)).ToList();
         return TypedResults.Ok(new GetTitleNewsResult(items));

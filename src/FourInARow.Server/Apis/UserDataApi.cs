@@ -7,7 +7,6 @@ using FourInARow.Server.Options;
 using FourInARow.Server.Security;
 using FourInARow.Server.Services;
 using Microsoft.AspNetCore.Http.HttpResults;
-using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.Options;
 
 namespace FourInARow.Server.Apis;
@@ -26,7 +25,7 @@ public static class UserDataApi
 
     /// <summary>Writes only the caller's own data: the request has no way to name another player.</summary>
     internal static async Task<Results<Ok<EmptyResult>, ApiError>> Update(
-        UpdateUserDataRequest request, ClaimsPrincipal user, DatabaseWriter writer, TimeProvider time,
+        UpdateUserDataRequest request, ClaimsPrincipal user, UserDataStore store, TimeProvider time,
         IOptions<LimitsOptions> options, CancellationToken ct)
     {
         var limits = options.Value;
@@ -73,28 +72,7 @@ public static class UserDataApi
         var playerId = user.PlayerId();
         var now = time.NowMs();
         var isPublic = request.Permission == UserDataPermission.Public;
-        var touched = data.Keys.Concat(remove).ToList();
-        var withinLimit = await writer.WriteAsync(async w =>
-        {
-            var kept = await w.UserData.CountAsync(d => d.PlayerId == playerId && !touched.Contains(d.Key));
-            if (kept + data.Count > limits.UserDataKeysPerPlayer)
-            {
-                return Write.Rollback(false);
-            }
-            if (remove.Count > 0)
-            {
-                await w.UserData.Where(d => d.PlayerId == playerId && remove.Contains(d.Key)).ExecuteDeleteAsync();
-            }
-            foreach (var (key, value) in data)
-            {
-                await w.Database.ExecuteSqlAsync(
-                    $"""
-                    INSERT INTO user_data (player_id, key, value, is_public, updated_at) VALUES ({playerId}, {key}, {value}, {isPublic}, {now})
-                    ON CONFLICT (player_id, key) DO UPDATE SET value = excluded.value, is_public = excluded.is_public, updated_at = excluded.updated_at
-                    """);
-            }
-            return Write.Commit(true);
-        }, ct);
+        var withinLimit = await store.UpdateAsync(playerId, data, remove, isPublic, now, limits.UserDataKeysPerPlayer, ct);
         if (!withinLimit)
         {
             return ApiErrors.BadRequest(BackendErrorCode.UserDataLimitReached,
@@ -105,7 +83,8 @@ public static class UserDataApi
 
     /// <summary>Another player's data answers public keys only; a private key is simply absent.</summary>
     internal static async Task<Results<Ok<GetUserDataResult>, ApiError>> Get(
-        GetUserDataRequest request, ClaimsPrincipal user, BackendDbContext db, IOptions<LimitsOptions> options, CancellationToken ct)
+        GetUserDataRequest request, ClaimsPrincipal user, UserDataStore store, AccountStore accounts, IOptions<LimitsOptions> options,
+        CancellationToken ct)
     {
         var errors = new FieldErrors();
         var caller = user.PlayerId();
@@ -129,20 +108,11 @@ public static class UserDataApi
         }
 
         var own = target == caller;
-        if (!own && !await db.Players.AnyAsync(p => p.Id == target, ct))
+        if (!own && !await accounts.ExistsAsync(target, ct))
         {
             return ApiErrors.AccountNotFound("No player has this id.");
         }
-        var query = db.UserData.AsNoTracking().Where(d => d.PlayerId == target);
-        if (!own)
-        {
-            query = query.Where(d => d.IsPublic);
-        }
-        if (keys is not null)
-        {
-            query = query.Where(d => keys.Contains(d.Key));
-        }
-        var rows = await query.ToListAsync(ct);
+        var rows = await store.ReadAsync(target, publicOnly: !own, keys, ct);
         return TypedResults.Ok(new GetUserDataResult(target, rows.ToDictionary(d => d.Key, UserDataMapping.ToRecord, StringComparer.Ordinal)));
     }
 

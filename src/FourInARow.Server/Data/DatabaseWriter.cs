@@ -1,6 +1,5 @@
 using System.Threading.Channels;
-using Microsoft.EntityFrameworkCore;
-using Microsoft.EntityFrameworkCore.Storage;
+using FourInARow.Server.Data.Sql;
 
 namespace FourInARow.Server.Data;
 
@@ -18,23 +17,23 @@ public sealed class DatabaseWriter : IAsyncDisposable
 {
     private const int MaxBatch = 128;
 
-    private readonly IServiceScopeFactory _scopes;
+    private readonly BackendDatabase _database;
     private readonly ILogger<DatabaseWriter> _logger;
     private readonly Channel<IWorkItem>? _queue;
     private readonly Lazy<Task> _loop;
 
-    public DatabaseWriter(IServiceScopeFactory scopes, StorageInfo storage, ILogger<DatabaseWriter> logger)
+    public DatabaseWriter(BackendDatabase database, ILogger<DatabaseWriter> logger)
     {
-        _scopes = scopes;
+        _database = database;
         _logger = logger;
-        if (storage.Provider == StorageProvider.Sqlite)
+        if (database.Provider == StorageProvider.Sqlite)
         {
             _queue = Channel.CreateBounded<IWorkItem>(new BoundedChannelOptions(10_000) { SingleReader = true });
         }
         _loop = new Lazy<Task>(() => Task.Run(RunLoopAsync));
     }
 
-    public async Task<T> WriteAsync<T>(Func<BackendDbContext, Task<Write<T>>> work, CancellationToken cancellationToken = default)
+    public async Task<T> WriteAsync<T>(Func<SqlSession, Task<Write<T>>> work, CancellationToken cancellationToken = default)
     {
         if (_queue is null)
         {
@@ -46,19 +45,18 @@ public sealed class DatabaseWriter : IAsyncDisposable
         return await item.Completion.Task;
     }
 
-    private async Task<T> RunAloneAsync<T>(Func<BackendDbContext, Task<Write<T>>> work, CancellationToken cancellationToken)
+    private async Task<T> RunAloneAsync<T>(Func<SqlSession, Task<Write<T>>> work, CancellationToken cancellationToken)
     {
-        await using var scope = _scopes.CreateAsyncScope();
-        var db = scope.ServiceProvider.GetRequiredService<BackendDbContext>();
-        await using var transaction = await db.Database.BeginTransactionAsync(cancellationToken);
-        var result = await work(db);
+        await using var session = await _database.OpenAsync(cancellationToken);
+        await session.BeginAsync(cancellationToken);
+        var result = await work(session);
         if (result.Commit)
         {
-            await transaction.CommitAsync(cancellationToken);
+            await session.CommitAsync(cancellationToken);
         }
         else
         {
-            await transaction.RollbackAsync(cancellationToken);
+            await session.RollbackAsync(cancellationToken);
         }
         return result.Value;
     }
@@ -89,22 +87,20 @@ public sealed class DatabaseWriter : IAsyncDisposable
     {
         try
         {
-            await using var scope = _scopes.CreateAsyncScope();
-            var db = scope.ServiceProvider.GetRequiredService<BackendDbContext>();
-            await using var transaction = await db.Database.BeginTransactionAsync();
+            await using var session = await _database.OpenAsync();
+            await session.BeginAsync();
             for (var i = 0; i < batch.Count; i++)
             {
                 // A lone unit needs no savepoint: rolling it back is rolling back the transaction.
-                await batch[i].RunAsync(db, transaction, batch.Count == 1 ? null : $"w{i}");
-                db.ChangeTracker.Clear();
+                await batch[i].RunAsync(session, batch.Count == 1 ? null : $"w{i}");
             }
             if (batch is [{ Committed: false }])
             {
-                await transaction.RollbackAsync();
+                await session.RollbackAsync();
                 batch[0].Acknowledge();
                 return;
             }
-            await transaction.CommitAsync();
+            await session.CommitAsync();
             foreach (var item in batch)
             {
                 item.Acknowledge();
@@ -140,14 +136,14 @@ public sealed class DatabaseWriter : IAsyncDisposable
 
         bool Committed { get; }
 
-        Task RunAsync(BackendDbContext db, IDbContextTransaction transaction, string? savepoint);
+        Task RunAsync(SqlSession session, string? savepoint);
 
         void Acknowledge();
 
         void Fail(Exception error);
     }
 
-    private sealed class WorkItem<T>(Func<BackendDbContext, Task<Write<T>>> work, CancellationToken cancellationToken) : IWorkItem
+    private sealed class WorkItem<T>(Func<SqlSession, Task<Write<T>>> work, CancellationToken cancellationToken) : IWorkItem
     {
         private Exception? _error;
         private T? _value;
@@ -166,15 +162,15 @@ public sealed class DatabaseWriter : IAsyncDisposable
 
         public bool Committed { get; private set; }
 
-        public async Task RunAsync(BackendDbContext db, IDbContextTransaction transaction, string? savepoint)
+        public async Task RunAsync(SqlSession session, string? savepoint)
         {
             if (savepoint is not null)
             {
-                await transaction.CreateSavepointAsync(savepoint);
+                await session.SaveAsync(savepoint);
             }
             try
             {
-                var result = await work(db);
+                var result = await work(session);
                 _value = result.Value;
                 Committed = result.Commit;
             }
@@ -188,11 +184,11 @@ public sealed class DatabaseWriter : IAsyncDisposable
             }
             if (Committed)
             {
-                await transaction.ReleaseSavepointAsync(savepoint);
+                await session.ReleaseAsync(savepoint);
             }
             else
             {
-                await transaction.RollbackToSavepointAsync(savepoint);
+                await session.RollbackToAsync(savepoint);
             }
         }
 

@@ -1,9 +1,6 @@
-using FourInARow.Server.Data.CompiledModels.Sqlite;
 using FourInARow.Server.Options;
 using FourInARow.Server.Security;
 using Microsoft.Data.Sqlite;
-using Microsoft.EntityFrameworkCore;
-using Microsoft.EntityFrameworkCore.Migrations;
 using Microsoft.Extensions.Options;
 
 namespace FourInARow.Server.Data;
@@ -57,22 +54,19 @@ internal static class StorageSetup
         var provider = ResolveProvider(options);
         services.AddSingleton(new StorageInfo(provider));
         services.AddSingleton<DatabaseWriter>();
+        // Each provider's connections are made in a lambda of their own, so the other's assemblies stay unloaded.
         if (provider == StorageProvider.Sqlite)
         {
             var connectionString = SqliteConnectionString(options, contentRoot);
             var commits = new SqliteCommitSignal();
-            var interceptor = new SqlitePragmaInterceptor(commits, options.SqliteMmapSize);
-            services.AddDbContextPool<SqliteBackendDbContext>(o => o.UseSqlite(connectionString).UseModel(SqliteBackendDbContextModel.Instance).AddInterceptors(interceptor).ReplaceService<IMigrationsAssembly, NamedMigrationsAssembly>());
-
+            services.AddSingleton<BackendDatabase>(_ => new SqliteBackendDatabase(connectionString, commits, options.SqliteMmapSize));
             services.AddSingleton(sp => new SqliteCheckpointer(
                 connectionString, TimeSpan.FromMilliseconds(250), sp.GetRequiredService<TimeProvider>(), sp.GetRequiredService<ILoggerFactory>().CreateLogger<SqliteCheckpointer>(),
                 commits));
-            services.AddScoped<BackendDbContext>(sp => sp.GetRequiredService<SqliteBackendDbContext>());
         }
         else
         {
-            services.AddDbContextPool<PostgresBackendDbContext>(o => o.UseNpgsql(options.ConnectionString).ReplaceService<IMigrationsAssembly, NamedMigrationsAssembly>());
-            services.AddScoped<BackendDbContext>(sp => sp.GetRequiredService<PostgresBackendDbContext>());
+            services.AddSingleton<BackendDatabase>(_ => new PostgresBackendDatabase(options.ConnectionString));
         }
         return services;
     }
@@ -80,18 +74,17 @@ internal static class StorageSetup
     /// <summary>Applies pending migrations; on SQLite also switches the file to write-ahead logging.</summary>
     public static async Task PrepareDatabaseAsync(IServiceProvider services, CancellationToken cancellationToken)
     {
-        await using var scope = services.CreateAsyncScope();
-        var db = scope.ServiceProvider.GetRequiredService<BackendDbContext>();
-        var storage = scope.ServiceProvider.GetRequiredService<StorageInfo>();
-        var options = scope.ServiceProvider.GetRequiredService<IOptions<StorageOptions>>().Value;
-        if (storage.Provider == StorageProvider.Sqlite)
+        var database = services.GetRequiredService<BackendDatabase>();
+        var options = services.GetRequiredService<IOptions<StorageOptions>>().Value;
+        if (database.Provider == StorageProvider.Sqlite)
         {
-            await db.Database.ExecuteSqlRawAsync("PRAGMA journal_mode = WAL;", cancellationToken);
+            await using var session = await database.OpenAsync(cancellationToken);
+            await session.ScalarAsync($"PRAGMA journal_mode = WAL;", cancellationToken);
         }
         if (options.MigrateOnStart)
         {
-            await db.Database.MigrateAsync(cancellationToken);
+            await SchemaMigrator.MigrateAsync(database, cancellationToken);
         }
-        scope.ServiceProvider.GetService<SqliteCheckpointer>()?.Start();
+        services.GetService<SqliteCheckpointer>()?.Start();
     }
 }

@@ -56,6 +56,10 @@ public static class BackendServices
         services.AddScoped<LeaderboardService>();
         services.AddScoped<TitleSettingsStore>();
         services.AddScoped<TitleContentStore>();
+        services.AddSingleton<AccountStore>();
+        services.AddSingleton<StatisticsStore>();
+        services.AddSingleton<UserDataStore>();
+        services.AddSingleton<FriendsStore>();
         return builder;
     }
 }

@@ -4,12 +4,12 @@ using Microsoft.Extensions.Diagnostics.HealthChecks;
 
 namespace FourInARow.Server.Hosting;
 
-internal sealed class StorageHealthCheck(BackendDbContext db, CachedProbe probe, IEnumerable<IStorageFaultObserver> observers) : IHealthCheck
+internal sealed class StorageHealthCheck(BackendDatabase database, CachedProbe probe, IEnumerable<IStorageFaultObserver> observers) : IHealthCheck
 {
     public async Task<HealthCheckResult> CheckHealthAsync(HealthCheckContext context, CancellationToken cancellationToken = default)
     {
         // Not the caller's token: a probe may be shared with other callers.
-        if (await probe.GetAsync(() => db.Database.CanConnectAsync(CancellationToken.None)))
+        if (await probe.GetAsync(() => database.CanConnectAsync(CancellationToken.None)))
         {
             return HealthCheckResult.Healthy();
         }

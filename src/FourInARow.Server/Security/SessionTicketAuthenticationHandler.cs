@@ -1,10 +1,9 @@
 using System.Security.Claims;
 using System.Text.Encodings.Web;
 using FourInARow.Protocol.Backend;
-using FourInARow.Server.Data;
 using FourInARow.Server.Errors;
+using FourInARow.Server.Services;
 using Microsoft.AspNetCore.Authentication;
-using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.Options;
 
 namespace FourInARow.Server.Security;
@@ -17,7 +16,8 @@ internal sealed class SessionTicketAuthenticationHandler(
     IOptionsMonitor<AuthenticationSchemeOptions> options,
     ILoggerFactory logger,
     UrlEncoder encoder,
-    TimeProvider time)
+    TimeProvider time,
+    AccountStore accounts)
     : AuthenticationHandler<AuthenticationSchemeOptions>(options, logger, encoder)
 {
     private const int MaxTicketLength = 128;
@@ -36,13 +36,7 @@ internal sealed class SessionTicketAuthenticationHandler(
         }
 
         // A scope of its own: a long request (a room socket) must not hold a database context for its lifetime.
-        await using var scope = Context.RequestServices.GetRequiredService<IServiceScopeFactory>().CreateAsyncScope();
-        var db = scope.ServiceProvider.GetRequiredService<BackendDbContext>();
-        var hash = Secrets.Hash(ticket);
-        var session = await db.Sessions.AsNoTracking()
-            .Where(s => s.TicketHash == hash)
-            .Join(db.Players, s => s.PlayerId, p => p.Id, (s, p) => new { s.PlayerId, s.ExpiresAt, p.Banned, p.DisplayName })
-            .FirstOrDefaultAsync(Context.RequestAborted);
+        var session = await accounts.SessionAsync(Secrets.Hash(ticket), Context.RequestAborted);
         if (session is null)
         {
             return Fail(BackendErrorCode.NotAuthenticated, "The session ticket is not valid.");

@@ -1,8 +1,8 @@
 using FourInARow.Protocol.Backend;
 using FourInARow.Server.Data;
+using FourInARow.Server.Data.Sql;
 using FourInARow.Server.Errors;
 using FourInARow.Server.Options;
-using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.Options;
 
 namespace FourInARow.Server.Services;
@@ -12,7 +12,7 @@ namespace FourInARow.Server.Services;
 /// overdraw nor exceed a cap, on SQLite and PostgreSQL alike. Spending clamps the balance at 0.
 /// </summary>
 internal sealed class CurrencyService(
-    BackendDbContext db,
+    BackendDatabase database,
     DatabaseWriter writer,
     TimeProvider time,
     TitleSettingsStore settings,
@@ -37,7 +37,7 @@ internal sealed class CurrencyService(
         var max = options.Value.MaxBalance;
         return await writer.WriteAsync<(ModifyCurrencyResult?, ApiError?)>(async w =>
         {
-            var granted = await w.Database.ExecuteSqlAsync(
+            var granted = await w.ExecuteAsync(
                 $"""
                 INSERT INTO currency_grants (player_id, code, day, granted) VALUES ({playerId}, {code}, {day}, {amount})
                 ON CONFLICT (player_id, code, day) DO UPDATE SET granted = currency_grants.granted + excluded.granted
@@ -48,9 +48,9 @@ internal sealed class CurrencyService(
                 return Write.Rollback<(ModifyCurrencyResult?, ApiError?)>((null, ApiErrors.BadRequest(
                     BackendErrorCode.CurrencyGrantCapExceeded, $"Grants may add at most {perDay} {code} per day.")));
             }
-            await w.Database.ExecuteSqlAsync(
+            await w.ExecuteAsync(
                 $"INSERT INTO currency_balances (player_id, code, balance) VALUES ({playerId}, {code}, 0) ON CONFLICT (player_id, code) DO NOTHING");
-            var updated = await w.Database.ExecuteSqlAsync(
+            var updated = await w.ExecuteAsync(
                 $"UPDATE currency_balances SET balance = balance + {amount} WHERE player_id = {playerId} AND code = {code} AND balance <= {max - amount}");
             if (updated == 0)
             {
@@ -72,14 +72,14 @@ internal sealed class CurrencyService(
         // Spending more than the balance empties it, as the game's own balance does; the answer tells what was taken.
         return await writer.WriteAsync<(ModifyCurrencyResult?, ApiError?)>(async w =>
         {
-            await w.Database.ExecuteSqlAsync(
+            await w.ExecuteAsync(
                 $"INSERT INTO currency_balances (player_id, code, balance) VALUES ({playerId}, {code}, 0) ON CONFLICT (player_id, code) DO NOTHING");
             // A no-op update first locks the row on PostgreSQL, so the balance read next is the one this write changes.
-            await w.Database.ExecuteSqlAsync(
+            await w.ExecuteAsync(
                 $"UPDATE currency_balances SET balance = balance WHERE player_id = {playerId} AND code = {code}");
             var before = await BalanceAsync(w, playerId, code);
             var taken = Math.Min(before, amount);
-            await w.Database.ExecuteSqlAsync(
+            await w.ExecuteAsync(
                 $"UPDATE currency_balances SET balance = balance - {taken} WHERE player_id = {playerId} AND code = {code}");
             return Write.Commit<(ModifyCurrencyResult?, ApiError?)>((new ModifyCurrencyResult(code, -taken, before - taken), null));
         }, ct);
@@ -87,8 +87,7 @@ internal sealed class CurrencyService(
 
     public async Task<GetVirtualCurrencyResult> GetAsync(string playerId, CancellationToken ct)
     {
-        var balances = await db.CurrencyBalances.AsNoTracking().Where(c => c.PlayerId == playerId)
-            .ToDictionaryAsync(c => c.Code, c => c.Balance, StringComparer.Ordinal, ct);
+        var balances = await database.ReadAsync(s => BalancesAsync(s, playerId, ct), ct);
         foreach (var code in options.Value.Codes)
         {
             balances.TryAdd(code, 0);
@@ -110,6 +109,17 @@ internal sealed class CurrencyService(
         return errors.Any ? errors.ToError() : null;
     }
 
-    private static Task<int> BalanceAsync(BackendDbContext w, string playerId, string code) =>
-        w.CurrencyBalances.AsNoTracking().Where(c => c.PlayerId == playerId && c.Code == code).Select(c => c.Balance).FirstAsync();
+    /// <summary>The player's balances by currency code.</summary>
+    public static async Task<Dictionary<string, int>> BalancesAsync(SqlSession s, string playerId, CancellationToken ct)
+    {
+        var rows = await s.ListAsync($"SELECT code, balance FROM currency_balances WHERE player_id = {playerId}",
+            r => (Code: r.GetString(0), Balance: r.GetInt32(1)), ct);
+        return rows.ToDictionary(r => r.Code, r => r.Balance, StringComparer.Ordinal);
+    }
+
+    private static async Task<int> BalanceAsync(SqlSession w, string playerId, string code) =>
+        Convert.ToInt32(
+            await w.ScalarAsync($"SELECT balance FROM currency_balances WHERE player_id = {playerId} AND code = {code}")
+                ?? throw new InvalidOperationException("The balance row is missing."),
+            System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -1,8 +1,8 @@
 using FourInARow.Protocol.Backend;
 using FourInARow.Server.Data;
+using FourInARow.Server.Data.Entities;
 using FourInARow.Server.Errors;
 using FourInARow.Server.Security;
-using Microsoft.EntityFrameworkCore;
 
 namespace FourInARow.Server.Services;
 
@@ -20,8 +20,7 @@ internal sealed partial class LoginService
         }
 
         var customIdHash = Secrets.Hash(request.CustomId);
-        var player = await db.Players.AsNoTracking().Where(p => p.CustomIdHash == customIdHash)
-            .Select(p => new { p.Id, p.Banned }).FirstOrDefaultAsync(ct);
+        var player = (await accounts.FindAsync(customIdHash, ct))?.Player;
         if (player is null)
         {
             return (null, ApiErrors.AccountNotFound("No account has this custom id."));
@@ -38,9 +37,8 @@ internal sealed partial class LoginService
         var expiresAt = now + (long)sessions.Value.TicketLifetime.TotalMilliseconds;
         await writer.WriteAsync(async w =>
         {
-            await PruneSessionsAsync(w, player.Id, now);
-            await w.Database.ExecuteSqlAsync(
-                $"INSERT INTO sessions (ticket_hash, player_id, created_at, expires_at) VALUES ({ticketHash}, {player.Id}, {now}, {expiresAt})");
+            await AccountStore.PruneSessionsAsync(w, player.Id, now, MaxSessions);
+            await AccountStore.InsertSessionAsync(w, new Session { TicketHash = ticketHash, PlayerId = player.Id, CreatedAt = now, ExpiresAt = expiresAt });
             return Write.Commit(true);
         }, ct);
         LogRenewal(player.Id);

@@ -4,13 +4,15 @@ using FourInARow.Server.Data.Entities;
 using FourInARow.Server.Errors;
 using FourInARow.Server.Options;
 using FourInARow.Server.Security;
-using Microsoft.EntityFrameworkCore;
+using System.Data.Common;
+using FourInARow.Server.Data.Sql;
 using Microsoft.Extensions.Options;
 
 namespace FourInARow.Server.Services;
 
 internal sealed partial class LoginService(
-    BackendDbContext db,
+    BackendDatabase database,
+    AccountStore accounts,
     DatabaseWriter writer,
     TimeProvider time,
     IOptions<SessionTicketOptions> sessions,
@@ -29,8 +31,7 @@ internal sealed partial class LoginService(
         var customIdHash = Secrets.Hash(request.CustomId);
         var ticket = Secrets.NewTicket();
         var ticketHash = Secrets.Hash(ticket);
-        var found = await db.Players.AsNoTracking().Where(p => p.CustomIdHash == customIdHash)
-            .Select(p => new { Player = p, Sessions = db.Sessions.Count(s => s.PlayerId == p.Id) }).FirstOrDefaultAsync(ct);
+        var found = await accounts.FindAsync(customIdHash, ct);
         var known = found?.Player;
         if (known is { Banned: true })
         {
@@ -45,7 +46,7 @@ internal sealed partial class LoginService(
             // A returning player (the common case): record the session while the payload is read.
             var now = time.NowMs();
             var expiresAt = now + (long)sessions.Value.TicketLifetime.TotalMilliseconds;
-            var prune = found!.Sessions >= MaxSessions;
+            var prune = found!.Value.Sessions >= MaxSessions;
             var recorded = writer.WriteAsync(w => RecordSessionAsync(w, known.Id, ticketHash, now, expiresAt, prune), ct);
             outcome = new Outcome(known, false, false, known.LastLoginAt, expiresAt);
             known.LastLoginAt = now;
@@ -59,7 +60,7 @@ internal sealed partial class LoginService(
             {
                 outcome = await writer.WriteAsync(w => SignInAsync(w, customIdHash, ticketHash, request.CreateAccount), ct);
             }
-            catch (DbUpdateException)
+            catch (DbException e) when (e.SqlState == UniqueViolation)
             {
                 // PostgreSQL: two first logins of one device raced and the other created the account; join it.
                 outcome = await writer.WriteAsync(w => SignInAsync(w, customIdHash, ticketHash, request.CreateAccount), ct);
@@ -81,14 +82,16 @@ internal sealed partial class LoginService(
         return (new LoginResult(player.Id, outcome.Created, ticket, Clock.FromMs(outcome.ExpiresAt), payload), null);
     }
 
+    private const string UniqueViolation = "23505";
+
     private int MaxSessions => Math.Max(1, sessions.Value.MaxSessionsPerPlayer);
 
     /// <summary>First login of a device, or a login that raced with it: find or create the account, then sign in.</summary>
-    private async Task<Write<Outcome>> SignInAsync(BackendDbContext w, string customIdHash, string ticketHash, bool create)
+    private async Task<Write<Outcome>> SignInAsync(SqlSession w, string customIdHash, string ticketHash, bool create)
     {
         var now = time.NowMs();
         var expiresAt = now + (long)sessions.Value.TicketLifetime.TotalMilliseconds;
-        var player = await w.Players.AsNoTracking().FirstOrDefaultAsync(p => p.CustomIdHash == customIdHash);
+        var player = await AccountStore.FindAsync(w, customIdHash);
         if (player is not null)
         {
             if (player.Banned)
@@ -105,45 +108,22 @@ internal sealed partial class LoginService(
             return Write.Rollback(new Outcome(null, false, false, null, 0));
         }
         player = new Player { Id = Secrets.NewPlayerId(), CustomIdHash = customIdHash, CreatedAt = now, LastLoginAt = now };
-        w.Players.Add(player);
-        foreach (var code in currency.Value.Codes)
-        {
-            w.CurrencyBalances.Add(new CurrencyBalance { PlayerId = player.Id, Code = code, Balance = currency.Value.InitialBalance });
-        }
-        w.Sessions.Add(new Session { TicketHash = ticketHash, PlayerId = player.Id, CreatedAt = now, ExpiresAt = expiresAt });
-        await w.SaveChangesAsync();
+        await AccountStore.CreateAsync(w, player, currency.Value.Codes, currency.Value.InitialBalance,
+            new Session { TicketHash = ticketHash, PlayerId = player.Id, CreatedAt = now, ExpiresAt = expiresAt });
         return Write.Commit(new Outcome(player, true, false, null, expiresAt));
     }
 
     /// <summary>Two plain statements on the hot path; pruning only when the player is at the session limit.</summary>
     private async Task<Write<bool>> RecordSessionAsync(
-        BackendDbContext w, string playerId, string ticketHash, long now, long expiresAt, bool prune)
+        SqlSession w, string playerId, string ticketHash, long now, long expiresAt, bool prune)
     {
         if (prune)
         {
-            await PruneSessionsAsync(w, playerId, now);
+            await AccountStore.PruneSessionsAsync(w, playerId, now, MaxSessions);
         }
-        await w.Database.ExecuteSqlAsync(
-            $"INSERT INTO sessions (ticket_hash, player_id, created_at, expires_at) VALUES ({ticketHash}, {playerId}, {now}, {expiresAt})");
-        await w.Database.ExecuteSqlAsync($"UPDATE players SET last_login_at = {now} WHERE id = {playerId}");
+        await AccountStore.InsertSessionAsync(w, new Session { TicketHash = ticketHash, PlayerId = playerId, CreatedAt = now, ExpiresAt = expiresAt });
+        await AccountStore.TouchLoginAsync(w, playerId, now);
         return Write.Commit(true);
-    }
-
-    /// <summary>Keeps a player's sessions below the limit: expired ones first, then the oldest.</summary>
-    private async Task PruneSessionsAsync(BackendDbContext w, string playerId, long now)
-    {
-        var max = MaxSessions;
-        if (await w.Sessions.CountAsync(s => s.PlayerId == playerId) < max)
-        {
-            return;
-        }
-        await w.Sessions.Where(s => s.PlayerId == playerId && s.ExpiresAt <= now).ExecuteDeleteAsync();
-        var surplus = await w.Sessions.Where(s => s.PlayerId == playerId)
-            .OrderByDescending(s => s.CreatedAt).ThenBy(s => s.TicketHash).Skip(max - 1).Select(s => s.TicketHash).ToListAsync();
-        if (surplus.Count > 0)
-        {
-            await w.Sessions.Where(s => surplus.Contains(s.TicketHash)).ExecuteDeleteAsync();
-        }
     }
 
     private ApiError? Validate(LoginWithCustomIdRequest request)
@@ -173,29 +153,17 @@ internal sealed partial class LoginService(
             ? new AccountInfo(player.Id, Clock.FromMs(player.CreatedAt), Clock.FromMs(previousLogin), player.DisplayName)
             : null;
 
-        Dictionary<string, int>? balances = null;
-        if (info.GetUserVirtualCurrency)
-        {
-            balances = await db.CurrencyBalances.AsNoTracking().Where(c => c.PlayerId == player.Id)
-                .ToDictionaryAsync(c => c.Code, c => c.Balance, StringComparer.Ordinal, ct);
-        }
-        Dictionary<string, string>? titleData = null;
-        if (info.GetTitleData)
-        {
-            titleData = await db.TitleData.AsNoTracking().ToDictionaryAsync(t => t.Key, t => t.Value, StringComparer.Ordinal, ct);
-        }
-        Dictionary<string, UserDataRecord>? userData = null;
-        if (info.GetUserData)
-        {
-            var rows = await db.UserData.AsNoTracking().Where(d => d.PlayerId == player.Id).ToListAsync(ct);
-            userData = rows.ToDictionary(d => d.Key, UserDataMapping.ToRecord, StringComparer.Ordinal);
-        }
-        List<StatisticValue>? statistics = null;
-        if (info.GetPlayerStatistics)
-        {
-            statistics = await db.Statistics.AsNoTracking().Where(s => s.PlayerId == player.Id).OrderBy(s => s.Name)
-                .Select(s => new StatisticValue(s.Name, s.Value)).ToListAsync(ct);
-        }
+        // One connection for every part asked for.
+        var (balances, titleData, userData, statistics) = await database.ReadAsync(async s =>
+        (
+            info.GetUserVirtualCurrency ? await CurrencyService.BalancesAsync(s, player.Id, ct) : null,
+            info.GetTitleData ? await TitleContentStore.TitleDataAsync(s, null, ct) : null,
+            info.GetUserData
+                ? (await UserDataStore.ReadAsync(s, player.Id, publicOnly: false, keys: null, ct))
+                    .ToDictionary(d => d.Key, UserDataMapping.ToRecord, StringComparer.Ordinal)
+                : null,
+            info.GetPlayerStatistics ? await StatisticsStore.OfPlayerAsync(s, player.Id, null, ct) : null
+        ), ct);
         return new AccountPayload(profile, account, balances, titleData, userData, statistics);
     }
 

@@ -71,25 +71,52 @@ public sealed partial class UserServerProcessTests : IDisposable
     }
 
     [Fact]
-    public async Task A_server_that_served_a_player_has_no_cluster_or_PostgreSQL_assembly_mapped()
+    public async Task A_server_on_an_up_to_date_database_serves_a_player_without_EF_Core_and_only_a_fresh_one_migrates()
     {
+        // The first server of a data folder makes its database: the migrations, and EF Core with them, run there.
+        var fresh = await StartServerAsync("data");
+        var socket = SocketOf(fresh);
+        var migrator = Assert.Single(ServerProcesses.Serving(socket));
+        Assert.Contains("Microsoft.EntityFrameworkCore.Relational.dll", MappedAssemblies(migrator));
+        ServerProcesses.Kill(socket);
+        Assert.True(await ServerProcesses.EndedAsync(socket, Timeout));
+
         var run = await StartServerAsync("data");
-        var socket = SocketOf(run);
         var server = Assert.Single(ServerProcesses.Serving(socket));
-        using (var http = FourInARow.Protocol.Transport.ServerEndpoint.UnixSocket(socket).CreateHttpClient(TimeSpan.FromSeconds(30)))
+        var endpoint = FourInARow.Protocol.Transport.ServerEndpoint.UnixSocket(socket);
+        using (var http = endpoint.CreateHttpClient(TimeSpan.FromSeconds(30)))
+        using (var friendHttp = endpoint.CreateHttpClient(TimeSpan.FromSeconds(30)))
         {
             var client = new FourInARow.Protocol.Backend.BackendHttpClient(http);
-            (await client.LoginWithCustomIdAsync(new("mapped-assemblies-device"))).GetValueOrThrow();
+            var friend = (await new FourInARow.Protocol.Backend.BackendHttpClient(friendHttp).LoginWithCustomIdAsync(new("mapped-assemblies-friend")))
+                .GetValueOrThrow();
+            var login = (await client.LoginWithCustomIdAsync(new("mapped-assemblies-device", InfoRequest: FourInARow.Protocol.Backend.AccountInfoRequest.Everything)))
+                .GetValueOrThrow();
             (await client.UpdateStatisticsAsync(new([new("Wins", 1)]))).GetValueOrThrow();
             (await client.GetStatisticsAsync(new(["Wins"]))).GetValueOrThrow();
+            (await client.UpdateUserDataAsync(new(new Dictionary<string, string> { ["level"] = "3" }))).GetValueOrThrow();
+            (await client.GetUserDataAsync(new())).GetValueOrThrow();
+            (await client.AddVirtualCurrencyAsync(new(FourInARow.Protocol.Backend.BackendDefaults.Coins, 5))).GetValueOrThrow();
+            (await client.AddFriendAsync(new(friend.PlayerId))).GetValueOrThrow();
+            Assert.Single((await client.GetFriendsListAsync()).GetValueOrThrow().Friends);
+            await using var push = new FourInARow.Protocol.Push.PushClient(new FourInARow.Protocol.Push.PushClientOptions
+            {
+                Endpoint = endpoint, TicketSupplier = _ => Task.FromResult(login.SessionTicket),
+            });
+            Assert.NotNull(await push.ConnectAsync());
         }
 
+        var mapped = MappedAssemblies(server);
+        Assert.DoesNotContain(mapped, name => name.StartsWith("Microsoft.EntityFrameworkCore", StringComparison.Ordinal));
         // Any scan of the server assembly's types or attributes maps the grains' Orleans assemblies.
-        var mapped = File.ReadLines($"/proc/{server}/maps").Select(line => Path.GetFileName(line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(5).FirstOrDefault() ?? ""))
-            .Where(name => name.EndsWith(".dll", StringComparison.Ordinal)).Distinct().ToList();
-        Assert.Contains("Microsoft.EntityFrameworkCore.Sqlite.dll", mapped);
         Assert.DoesNotContain(mapped, name => name.StartsWith("Orleans", StringComparison.Ordinal) || name.StartsWith("Npgsql", StringComparison.Ordinal));
+        Assert.Contains("Microsoft.Data.Sqlite.dll", mapped);
+        Assert.DoesNotContain("ERROR", run.Output + run.Error, StringComparison.Ordinal);
     }
+
+    private static List<string> MappedAssemblies(int process) =>
+        File.ReadLines($"/proc/{process}/maps").Select(line => Path.GetFileName(line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(5).FirstOrDefault() ?? ""))
+            .Where(name => name.EndsWith(".dll", StringComparison.Ordinal)).Distinct().ToList();
 
     [Fact]
     public async Task The_server_ends_after_its_idle_time_once_no_game_is_left()

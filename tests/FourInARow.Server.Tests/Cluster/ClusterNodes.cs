@@ -86,8 +86,10 @@ public sealed class ClusterNodes : IAsyncLifetime
 
     private async Task<T> Query<T>(Func<Data.BackendDbContext, Task<T>> query)
     {
-        await using var scope = Nodes[0].Services.CreateAsyncScope();
-        return await query(scope.ServiceProvider.GetRequiredService<Data.BackendDbContext>());
+        var database = Nodes[0].Services.GetRequiredService<Data.BackendDatabase>();
+        await using var connection = await database.OpenConnectionAsync();
+        await using var db = Data.BackendDbContexts.Over(database.Provider, connection);
+        return await query(db);
     }
 
     /// <summary>A node on two free ports; another process may take a port between the probe and the bind.</summary>

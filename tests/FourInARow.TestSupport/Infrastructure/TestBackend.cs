@@ -61,10 +61,13 @@ public sealed class TestBackend : IAsyncDisposable
         return (code, output.ToString());
     }
 
+    /// <summary>LINQ over the server's database, on a connection of the server's own pool.</summary>
     public async Task<T> QueryAsync<T>(Func<BackendDbContext, Task<T>> query)
     {
-        await using var scope = Server.Services.CreateAsyncScope();
-        return await query(scope.ServiceProvider.GetRequiredService<BackendDbContext>());
+        var database = Server.Services.GetRequiredService<BackendDatabase>();
+        await using var connection = await database.OpenConnectionAsync();
+        await using var db = BackendDbContexts.Over(database.Provider, connection);
+        return await query(db);
     }
 
     public async ValueTask DisposeAsync()

@@ -1,10 +1,9 @@
 using FourInARow.Protocol.Chat;
 using FourInARow.Server.Chat.Policy;
 using FourInARow.Server.Chat.Routing;
-using FourInARow.Server.Data;
 using FourInARow.Server.Security;
+using FourInARow.Server.Services;
 using Microsoft.AspNetCore.Authorization;
-using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.Options;
 
 namespace FourInARow.Server.Chat.Hub;
@@ -14,7 +13,7 @@ namespace FourInARow.Server.Chat.Hub;
 /// the player of the session ticket the connection presented; no argument can name another sender.
 /// </summary>
 [Authorize]
-internal sealed class ChatHub(IChatRouter router, MessagePolicy policy, IPlayedTogether played, BackendDbContext db, IOptions<ChatOptions> options)
+internal sealed class ChatHub(IChatRouter router, MessagePolicy policy, IPlayedTogether played, FriendsStore friends, IOptions<ChatOptions> options)
     : Microsoft.AspNetCore.SignalR.Hub
 {
     private readonly ChatOptions _options = options.Value;
@@ -91,10 +90,7 @@ internal sealed class ChatHub(IChatRouter router, MessagePolicy policy, IPlayedT
         {
             return ChatResult.Success;
         }
-        var followed = await db.Friendships.AsNoTracking()
-            .Where(f => f.PlayerId == me && requested.Contains(f.FriendId))
-            .Select(f => f.FriendId)
-            .ToListAsync(Context.ConnectionAborted);
+        var followed = await friends.FollowedAmongAsync(me, requested, Context.ConnectionAborted);
         var allowed = await played.PartnersAmongAsync(me, followed, Context.ConnectionAborted);
         return await router.Watch(Context.ConnectionId, [.. allowed], _options.MaxFriends);
     }

@@ -3,7 +3,6 @@ using System.Threading.Channels;
 using FourInARow.Server.Data;
 using FourInARow.Server.Data.Entities;
 using FourInARow.Server.Rooms.Core;
-using Microsoft.EntityFrameworkCore;
 
 namespace FourInARow.Server.Chat.Policy;
 
@@ -16,15 +15,15 @@ internal sealed class PlayedTogetherStore : IPlayedTogether, IRoomMeetings, IAsy
 {
     private readonly ConcurrentDictionary<(string Low, string High), byte> _known = new();
     private readonly Channel<(string Low, string High)> _pending = Channel.CreateUnbounded<(string, string)>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly IServiceScopeFactory _scopes;
+    private readonly BackendDatabase _database;
     private readonly DatabaseWriter _writer;
     private readonly TimeProvider _time;
     private readonly ILogger<PlayedTogetherStore> _logger;
     private readonly Task _loop;
 
-    public PlayedTogetherStore(IServiceScopeFactory scopes, DatabaseWriter writer, TimeProvider time, ILogger<PlayedTogetherStore> logger)
+    public PlayedTogetherStore(BackendDatabase database, DatabaseWriter writer, TimeProvider time, ILogger<PlayedTogetherStore> logger)
     {
-        _scopes = scopes;
+        _database = database;
         _writer = writer;
         _time = time;
         _logger = logger;
@@ -73,12 +72,12 @@ internal sealed class PlayedTogetherStore : IPlayedTogether, IRoomMeetings, IAsy
         {
             return found;
         }
-        await using var scope = _scopes.CreateAsyncScope();
-        var db = scope.ServiceProvider.GetRequiredService<BackendDbContext>();
-        var stored = await db.PlayedPairs.AsNoTracking()
-            .Where(p => (p.PlayerLow == userId && unknown.Contains(p.PlayerHigh)) || (p.PlayerHigh == userId && unknown.Contains(p.PlayerLow)))
-            .Select(p => p.PlayerLow == userId ? p.PlayerHigh : p.PlayerLow)
-            .ToListAsync(cancellationToken);
+        var stored = await _database.ReadAsync(s => s.ListAsync(
+            $"""
+            SELECT player_high FROM played_pairs WHERE player_low = {userId} AND player_high IN ({unknown})
+            UNION ALL
+            SELECT player_low FROM played_pairs WHERE player_high = {userId} AND player_low IN ({unknown})
+            """, r => r.GetString(0), cancellationToken), cancellationToken);
         foreach (var other in stored)
         {
             _known.TryAdd(Order(userId, other), 0);
@@ -96,18 +95,13 @@ internal sealed class PlayedTogetherStore : IPlayedTogether, IRoomMeetings, IAsy
             try
             {
                 var now = _time.GetUtcNow().ToUnixTimeMilliseconds();
-                await _writer.WriteAsync(async db =>
+                await _writer.WriteAsync(async w =>
                 {
-                    var pair = await db.PlayedPairs.FirstOrDefaultAsync(p => p.PlayerLow == low && p.PlayerHigh == high);
-                    if (pair is null)
-                    {
-                        db.PlayedPairs.Add(new PlayedPair { PlayerLow = low, PlayerHigh = high, LastPlayedAt = now });
-                    }
-                    else
-                    {
-                        pair.LastPlayedAt = now;
-                    }
-                    await db.SaveChangesAsync();
+                    await w.ExecuteAsync(
+                        $"""
+                        INSERT INTO played_pairs (player_low, player_high, last_played_at) VALUES ({low}, {high}, {now})
+                        ON CONFLICT (player_low, player_high) DO UPDATE SET last_played_at = excluded.last_played_at
+                        """);
                     return Write.Commit(true);
                 });
             }

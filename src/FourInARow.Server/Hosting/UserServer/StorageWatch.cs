@@ -11,7 +11,7 @@ namespace FourInARow.Server.Hosting.UserServer;
 /// </summary>
 internal sealed partial class StorageWatch(
     TimeProvider time,
-    IServiceScopeFactory scopes,
+    BackendDatabase database,
     IHostApplicationLifetime lifetime,
     UserServerOptions options,
     ILogger<StorageWatch> logger) : IStorageFaultObserver, IDisposable
@@ -101,9 +101,7 @@ internal sealed partial class StorageWatch(
     {
         try
         {
-            await using var scope = scopes.CreateAsyncScope();
-            var db = scope.ServiceProvider.GetRequiredService<BackendDbContext>();
-            return await db.Database.CanConnectAsync(lifetime.ApplicationStopping);
+            return await database.CanConnectAsync(lifetime.ApplicationStopping);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
