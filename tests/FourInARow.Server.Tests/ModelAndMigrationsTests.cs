@@ -26,6 +26,8 @@ public sealed class ModelAndMigrationsTests
         Assert.NotEmpty(inAssembly);
 
         Assert.Equal(inAssembly, BackendMigrations.For(context).Keys);
+        // The plain list a start reads the history table against, without EF Core.
+        Assert.Equal(inAssembly, MigrationIds.For(context == typeof(SqliteBackendDbContext) ? StorageProvider.Sqlite : StorageProvider.Postgres));
         Assert.Equal(ofContext.Single(t => t.IsSubclassOf(typeof(ModelSnapshot))), BackendMigrations.SnapshotFor(context).GetType());
     }
 
