@@ -32,6 +32,10 @@ public sealed class UserServerOptions
     /// <summary>The least time between two such compactions.</summary>
     public TimeSpan CompactionInterval { get; set; } = TimeSpan.FromMinutes(1);
 
+    /// <summary>Bytes allocated since the last compaction that make a quiet server compact again (connections'
+    /// keep-alives allocate without a request).</summary>
+    public long CompactAfterAllocated { get; set; } = 1 << 20;
+
     /// <summary>Leave the starting window's session, so its terminal's signals do not reach this server.</summary>
     public bool Detach { get; set; }
 
