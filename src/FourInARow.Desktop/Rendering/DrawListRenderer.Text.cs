@@ -54,11 +54,46 @@ internal sealed partial class DrawListRenderer
 
         if (c.Caret >= 0 && lines.Count > 0)
         {
-            var (index, x) = TextLayout.Caret(text, lines, c.Caret, Measurer(font, scale));
-            var width = MathF.Max(1f, MathF.Round(c.FontSize * 0.06f));
-            var caret = new EngineRect(x, lines[index].Y, width, lineHeight);
-            DrawPart(in c, _atlas.Texture, caret, _atlas.White, color);
+            DrawPart(in c, _atlas.Texture, CaretIn(text, lines, in c, font, scale, lineHeight), _atlas.White, color);
         }
+    }
+
+    /// <summary>
+    /// Where <see cref="DrawText"/> puts the command's caret, in screen pixels before the view's offset (empty
+    /// when it draws none); false for turned text, whose caret is not an upright rectangle.
+    /// </summary>
+    public bool TryCaretBounds(in DrawCommand c, out EngineRect bounds)
+    {
+        bounds = default;
+        if (c.Rotation != 0f)
+        {
+            return false;
+        }
+
+        if (c.Caret < 0 || Premultiply(c.Color).A == 0 || !_fonts.Available || c.FontSize <= 0f)
+        {
+            return true;
+        }
+
+        var text = c.Text ?? "";
+        var (font, scale) = _fonts.Get(c.FontSize, c.Bold);
+        var lineHeight = font.LineHeight * scale;
+        var lines = LayoutOf(text, in c, font, scale, lineHeight);
+        if (lines.Count > 0)
+        {
+            var local = CaretIn(text, lines, in c, font, scale, lineHeight);
+            bounds = local with { X = c.Position.X - (c.Pivot.X * c.Size.X) + local.X, Y = c.Position.Y - (c.Pivot.Y * c.Size.Y) + local.Y };
+        }
+
+        return true;
+    }
+
+    /// <summary>The caret's rectangle in the command's box.</summary>
+    private static EngineRect CaretIn(string text, List<TextLine> lines, in DrawCommand c, SpriteFontBase font, float scale, float lineHeight)
+    {
+        var (index, x) = TextLayout.Caret(text, lines, c.Caret, Measurer(font, scale));
+        var width = MathF.Max(1f, MathF.Round(c.FontSize * 0.06f));
+        return new EngineRect(x, lines[index].Y, width, lineHeight);
     }
 
     private List<TextLine> LayoutOf(string text, in DrawCommand c, SpriteFontBase font, float scale, float lineHeight)

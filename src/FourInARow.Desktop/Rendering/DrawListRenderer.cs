@@ -53,6 +53,12 @@ internal sealed partial class DrawListRenderer : IDisposable
 
         foreach (ref readonly var command in list.Commands)
         {
+            // The scissor would drop what lies outside the region anyway, but only after the vertices were built.
+            if (region is { } painted && command.Kind is not (DrawKind.ClipPush or DrawKind.ClipPop) && !Touches(in command, painted))
+            {
+                continue;
+            }
+
             try
             {
                 DrawCommand(in command);
@@ -72,6 +78,12 @@ internal sealed partial class DrawListRenderer : IDisposable
 
         EndBatch();
         _clips.Clear();
+    }
+
+    private static bool Touches(in DrawCommand command, Rectangle region)
+    {
+        var b = DrawListDiff.PaintBounds(in command);
+        return b.X < region.Right && b.Y < region.Bottom && b.X + b.Width > region.X && b.Y + b.Height > region.Y;
     }
 
     public void Dispose()

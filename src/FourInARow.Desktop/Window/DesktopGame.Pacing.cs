@@ -27,6 +27,7 @@ internal sealed partial class DesktopGame
     private const double IdleCollectionMinWaitSeconds = 0.1;
 
     private SubBufferPresenter? _subBuffer;
+    private CaretBounds? _caretBounds;
     private Rectangle? _presentArea;
     private bool _backBufferWhole;
 
@@ -106,7 +107,7 @@ internal sealed partial class DesktopGame
     private Rectangle? ChangedRegion(System.Numerics.Vector2 shake, int width, int height)
     {
         if (shake != System.Numerics.Vector2.Zero || _shownShake != System.Numerics.Vector2.Zero
-            || !DrawListDiff.TryChangedArea(_host!.DrawList, _shown, out var area))
+            || !DrawListDiff.TryChangedArea(_host!.DrawList, _shown, out var area, _caretBounds))
         {
             return null;
         }

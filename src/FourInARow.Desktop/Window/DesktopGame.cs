@@ -58,6 +58,10 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
             // window-sized buffer the software driver keeps for nothing.
             PreferredDepthStencilFormat = DepthFormat.None,
         };
+        // MonoGame clears a back buffer whose contents are "discarded" each time it becomes the target again: a
+        // whole-window clear through the software rasteriser for a caret's blink, whose area alone is presented.
+        _graphics.PreparingDeviceSettings += (_, e) =>
+            e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         IsMouseVisible = true;
 
         // The loop paces itself (FramePacer): MonoGame's fixed step would spin in 1 ms sleeps and burst after a
@@ -112,6 +116,7 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         _atlas = GpuAtlas.Load(GraphicsDevice, Path.Combine(_services.AssetsDirectory, "atlas", "atlas.png"), _services.Data.CacheDirectory);
         _fonts = new FontStore(_atlas);
         _renderer = new DrawListRenderer(GraphicsDevice, _atlas, _fonts);
+        _caretBounds = _renderer.TryCaretBounds;
         _canvas = new FrameCanvas(GraphicsDevice);
 
         // One present while the window is still hidden: a software GL driver sizes its framebuffer again only

@@ -65,6 +65,61 @@ public sealed class DrawListDiffTests
         Assert.True(area.X <= 494 && area.XMax >= 506 && area.Y <= 349 && area.YMax >= 451, area.ToString());
     }
 
+    // A fake renderer's caret: 2 px wide, 20 high, 10 px per character from the run's left edge; turned text: unknown.
+    private static bool Carets(in DrawCommand text, out Rect caret)
+    {
+        caret = new Rect(text.Position.X + (10 * text.Caret), text.Position.Y, 2, 20);
+        return text.Rotation == 0f;
+    }
+
+    private static DrawCommand Field(string text, int caret, float rotation = 0f) => new()
+    {
+        Kind = DrawKind.Text,
+        Position = new Vector2(300, 300),
+        Size = new Vector2(400, 40),
+        Color = Color.White,
+        FontSize = 20,
+        Text = text,
+        Caret = caret,
+        Rotation = rotation,
+    };
+
+    // The field's whole run with the text margin (4 + half the font size) around its 400x40 quad.
+    private static readonly Rect WholeField = new(286, 286, 428, 68);
+
+    public static TheoryData<string, DrawCommand?, DrawCommand?, Rect?> CaretCases => new()
+    {
+        { "a blink in typed text: the caret alone", Field("Tom", 3), Field("Tom", -1), new Rect(329, 299, 4, 22) },
+        { "the caret moved: old and new place", Field("Tom", 1), Field("Tom", 3), new Rect(309, 299, 24, 22) },
+        { "an empty field's caret comes back", Field("", 0), null, new Rect(299, 299, 4, 22) },
+        { "an empty field's caret goes", null, Field("", 0), new Rect(299, 299, 4, 22) },
+        { "typed a letter: the whole run", Field("Tomy", 4), Field("Tom", 3), WholeField },
+        { "turned text: the whole run", Field("Tom", 3, 0.1f), Field("Tom", -1, 0.1f), null },
+    };
+
+    [Theory]
+    [MemberData(nameof(CaretCases))]
+    public void A_blinking_caret_changes_only_its_own_area(string what, DrawCommand? next, DrawCommand? shown, Rect? expected)
+    {
+        DrawList Frame(DrawCommand? field) => field is { } f ? List(Background, Button, f, Label) : List(Background, Button, Label);
+
+        Assert.True(DrawListDiff.TryChangedArea(Frame(next), Frame(shown), out var area, Carets), what);
+
+        if (expected is { } exact)
+        {
+            Assert.True(area == exact, $"{what}: {area}");
+        }
+        else
+        {
+            // Not an upright caret: at least the whole run as the renderer turns it.
+            Assert.True(area.X <= 286 && area.XMax >= 714 && area.Y <= 286 && area.YMax >= 354, $"{what}: {area}");
+        }
+
+        // Without a renderer's carets the whole run counts, as before.
+        Assert.True(DrawListDiff.TryChangedArea(Frame(next), Frame(shown), out var whole));
+        Assert.True(whole.X <= 286 && whole.XMax >= 714, $"{what} without carets: {whole}");
+    }
+
     private static DrawList WithScreen(DrawList list, int width, int height)
     {
         list.ScreenWidth = width;
