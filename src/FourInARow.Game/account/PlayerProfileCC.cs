@@ -6,22 +6,22 @@ namespace FourInARow.Game.Account;
 public sealed class PlayerProfileCC
 {
     [JsonInclude]
-    private string _playerName = "";
+    internal string _playerName = "";
 
     [JsonInclude]
-    private string _playFabID = "";
+    internal string _playFabID = "";
 
     [JsonInclude]
-    private int _avatarID;
+    internal int _avatarID;
 
     [JsonInclude]
-    private string _avatarURL = "";
+    internal string _avatarURL = "";
 
     [JsonInclude]
-    private int _totalCoins;
+    internal int _totalCoins;
 
     [JsonInclude]
-    private int _winCount;
+    internal int _winCount;
 
     public PlayerProfileCC(string playerName, string playFabID, int avatarID, string avatarURL, int totalCoins, int winCount)
     {
@@ -34,7 +34,7 @@ public sealed class PlayerProfileCC
     }
 
     [JsonConstructor]
-    private PlayerProfileCC()
+    internal PlayerProfileCC()
     {
     }
 

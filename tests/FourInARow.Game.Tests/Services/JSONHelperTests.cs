@@ -5,48 +5,25 @@ namespace FourInARow.Game.Tests.Services;
 
 public sealed class JSONHelperTests
 {
-    public sealed class Nested
+    public sealed class Unlisted
     {
-        public string name = "";
-        public List<int> values = new();
-        public Inner inner = new();
-    }
-
-    public sealed class Inner
-    {
-        public int count;
-        public bool done;
-    }
-
-    public class Base
-    {
-        public int first = 1;
-    }
-
-    /// <summary>Properties declared ahead of the fields, a property over a field, and an inherited field.</summary>
-    public sealed class WithProperties : Base
-    {
-        public string Shown => "view";
-
-        public int Writable { get; set; } = 5;
-
-        public int second = 2;
-
-        [System.Text.Json.Serialization.JsonInclude]
-        private int _third = 3;
-
-        public int third => _third;
+        public int count = 1;
     }
 
     [Fact]
-    public void Only_fields_are_written_in_declaration_order_and_properties_are_not_read_back()
+    public void Properties_are_views_and_are_not_read_back()
     {
-        Assert.Equal("""{"first":1,"second":2,"_third":3}""", JSONHelper.SerializeJSON(new WithProperties()));
+        var profile = JSONHelper.DeSerializeJSON<PlayerProfileCC>("""{"playerName":"Eve","_playerName":"Ada","winCount":9}""")!;
 
-        var back = JSONHelper.DeSerializeJSON<WithProperties>("""{"Writable":9,"_third":4,"first":7}""")!;
-        Assert.Equal(5, back.Writable);
-        Assert.Equal(4, back.third);
-        Assert.Equal(7, back.first);
+        Assert.Equal("Ada", profile.playerName);
+        Assert.Equal(0, profile.winCount);
+    }
+
+    [Fact]
+    public void A_type_that_is_not_one_of_the_records_is_refused_rather_than_reflected()
+    {
+        Assert.Throws<NotSupportedException>(() => JSONHelper.SerializeJSON(new Unlisted()));
+        Assert.Throws<NotSupportedException>(() => JSONHelper.DeSerializeJSON<Unlisted>("""{"count":2}"""));
     }
 
     [Fact]
@@ -72,22 +49,17 @@ public sealed class JSONHelperTests
     }
 
     [Fact]
-    public void Nested_records_and_lists_round_trip()
+    public void A_profile_round_trips_with_names_beyond_ascii()
     {
-        var value = new Nested { name = "Zo\u00eb \u738b", values = [3, 1], inner = new Inner { count = 2, done = true } };
+        var text = JSONHelper.SerializeJSON(new PlayerProfileCC("Zo\u00eb \u738b", "ID1", 3, "u", 5, 2));
+        var back = JSONHelper.DeSerializeJSON<PlayerProfileCC>(text)!;
 
-        var text = JSONHelper.SerializeJSON(value);
-        var back = JSONHelper.DeSerializeJSON<Nested>(text)!;
-
-        Assert.EndsWith(""","values":[3,1],"inner":{"count":2,"done":true}}""", text);
-        Assert.Equal("Zo\u00eb \u738b", back.name);
-        Assert.Equal([3, 1], back.values);
-        Assert.True(back.inner.done);
-        Assert.Equal(2, back.inner.count);
+        Assert.Equal("Zo\u00eb \u738b", back.playerName);
+        Assert.Equal(("ID1", 3, "u", 5, 2), (back.playFabID, back.avatarID, back.avatarURL, back.totalCoins, back.winCount));
     }
 
-    /// <summary>The saved progress table keeps its stored form, and it and its list come from compiled metadata:
-    /// a native build cannot make the list by reflection, and a returning player's start stopped there.</summary>
+    /// <summary>The saved progress table keeps its stored form, and it, its list and the profile come from compiled
+    /// metadata: a native build cannot make the list by reflection, and a returning player's start stopped there.</summary>
     [Fact]
     public void The_progress_table_keeps_its_form_and_needs_no_reflection()
     {
@@ -104,7 +76,7 @@ public sealed class JSONHelperTests
         Assert.True(back.achievements[1].completed);
         Assert.Equal(10, back.achievements[0].stepsToComplete);
 
-        foreach (var type in new[] { typeof(AchievementsData), typeof(List<AchievementData>), typeof(AchievementData) })
+        foreach (var type in new[] { typeof(AchievementsData), typeof(List<AchievementData>), typeof(AchievementData), typeof(PlayerProfileCC) })
         {
             Assert.Same(SavedRecordsJsonContext.Default, JSONHelper.Options.GetTypeInfo(type).OriginatingResolver);
         }
