@@ -68,8 +68,10 @@ public static class ClusterServices
     public static void ConfigureRoomHosting(ISiloBuilder silo)
     {
         silo.AddPlacementDirector<MemberNodePlacement, MemberNodePlacementDirector>();
+        silo.AddPlacementDirector<NamedNodePlacement, NamedNodePlacementDirector>();
         silo.ConfigureServices(s => s.TryAddSingleton(p => new RoomClock(p.GetRequiredService<TimeProvider>())));
         silo.Services.AddSingleton<LocalMembers>();
+        silo.Services.AddSingleton<RoomNodeLinks>();
 #pragma warning disable ORLEANSEXP003
         silo.AddDistributedGrainDirectory();
 #pragma warning restore ORLEANSEXP003

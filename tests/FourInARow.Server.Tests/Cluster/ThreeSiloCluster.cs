@@ -20,7 +20,7 @@ public sealed class ThreeSiloCluster : IAsyncLifetime
     public static ClusterRoomDirectory Node(SiloHandle silo)
     {
         var services = ((InProcessSiloHandle)silo).SiloHost.Services;
-        return new(services.GetRequiredService<IGrainFactory>(), services.GetRequiredService<ILocalSiloDetails>(), services.GetRequiredService<LocalMembers>());
+        return new(services.GetRequiredService<IGrainFactory>(), services.GetRequiredService<ILocalSiloDetails>(), services.GetRequiredService<RoomNodeLinks>());
     }
 
     /// <summary>The one-session-per-player rule of this silo's node, as its room service would hold it.</summary>

@@ -29,7 +29,7 @@ public sealed partial class RoomGrain
             {
                 continue;
             }
-            if (locals.Find(peer.Member.Observer) is { } here)
+            if (links.Locals.Find(peer.Member.Observer) is { } here)
             {
                 // Its connection is on this node: handed over now, in the same order, without a call.
                 if (!peer.HandTo(here))
@@ -84,11 +84,16 @@ public sealed partial class RoomGrain
     {
         while (peer.HasQueued)
         {
+            bool delivered;
             try
             {
-                await peer.Member.Observer.Deliver(peer.TakeBatch());
+                delivered = await Send(peer.Member, peer.TakeBatch());
             }
             catch (Exception)
+            {
+                delivered = false;
+            }
+            if (!delivered)
             {
                 peer.TakeBatch();
                 peer.Sending = false;
@@ -101,6 +106,16 @@ public sealed partial class RoomGrain
             }
         }
         peer.Sending = false;
+    }
+
+    /// <summary>Through the member's node, with what this node has for others there; else by a call to the observer.</summary>
+    private Task<bool> Send(MemberRef member, PeerBatch batch) =>
+        member.Node is { } node ? links.Deliver(node, new MemberDelivery(member.Observer.GetGrainId(), batch)) : CallObserver(member, batch);
+
+    private static async Task<bool> CallObserver(MemberRef member, PeerBatch batch)
+    {
+        await member.Observer.Deliver(batch);
+        return true;
     }
 
     /// <summary>

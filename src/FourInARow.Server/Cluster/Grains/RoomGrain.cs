@@ -13,7 +13,7 @@ namespace FourInARow.Server.Cluster.Grains;
 /// (its creator's, also through a search), so a game between two players of one node never leaves that node.
 /// </summary>
 [MemberNodePlacement]
-public sealed partial class RoomGrain(IOptions<RoomsOptions> options, RoomClock clock, LocalMembers locals) : Grain, IRoomGrain, IRoomDeadlines
+public sealed partial class RoomGrain(IOptions<RoomsOptions> options, RoomClock clock, RoomNodeLinks links) : Grain, IRoomGrain, IRoomDeadlines
 {
     private readonly Dictionary<string, RemotePeer> _peers = new(StringComparer.Ordinal);
     private readonly RoomLimits _limits = RoomLimits.From(options.Value);
@@ -31,7 +31,7 @@ public sealed partial class RoomGrain(IOptions<RoomsOptions> options, RoomClock 
         return Run(room =>
         {
             room.Join(Seat(member), created: true);
-            return EnterResult.Joined(room.Name);
+            return Joined(room.Name);
         });
     }
 
@@ -63,7 +63,7 @@ public sealed partial class RoomGrain(IOptions<RoomsOptions> options, RoomClock 
                 }
                 return NoPlace();
             }
-            return EnterResult.Joined(room.Name);
+            return Joined(room.Name);
         });
     }
 
@@ -119,6 +119,8 @@ public sealed partial class RoomGrain(IOptions<RoomsOptions> options, RoomClock 
 
     private string Name => RoomKey.Parse(this.GetPrimaryKeyString()).Name;
 
+    private EnterResult Joined(string name) => EnterResult.Joined(name, links.Node);
+
     /// <summary>
     /// A call for a room that is not there (a mistyped code, a room gone with its node) leaves no activation
     /// behind: it would hold the name on this node, and the room created under it later would live here.
@@ -149,7 +151,7 @@ public sealed partial class RoomGrain(IOptions<RoomsOptions> options, RoomClock 
         return Run(room =>
         {
             room.Join(Seat(member), created: false);
-            return EnterResult.Joined(room.Name);
+            return Joined(room.Name);
         });
     }
 

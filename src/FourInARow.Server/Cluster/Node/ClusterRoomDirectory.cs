@@ -7,7 +7,7 @@ namespace FourInARow.Server.Cluster.Node;
 /// The rooms of the whole cluster as one node's connections reach them: the same operations as the local
 /// room directory, each ending in a seat whose room may live on any node.
 /// </summary>
-public sealed class ClusterRoomDirectory(IGrainFactory grains, ILocalSiloDetails? node = null, LocalMembers? locals = null)
+public sealed class ClusterRoomDirectory(IGrainFactory grains, ILocalSiloDetails? node = null, RoomNodeLinks? links = null)
 {
     private readonly string? _node = node?.SiloAddress.ToParsableString();
 
@@ -43,7 +43,7 @@ public sealed class ClusterRoomDirectory(IGrainFactory grains, ILocalSiloDetails
 
     private async Task<(ClusterSeat Seat, EnterResult Result)> Enter(IClusterRoomMember member, string ns, Func<ClusterSeat, Task<EnterResult>> attempt)
     {
-        var seat = new ClusterSeat(grains, member, locals);
+        var seat = new ClusterSeat(grains, member, links);
         if (_node is not null)
         {
             // Flows with the call into the matchmaker and on to a room it creates: the room is placed here.
@@ -62,7 +62,9 @@ public sealed class ClusterRoomDirectory(IGrainFactory grains, ILocalSiloDetails
         if (result.RoomName is { } name)
         {
             seat.RoomName = name;
-            seat.Room = Room(ns, name);
+            seat.RoomGrainKey = RoomKey.For(ns, name);
+            seat.RoomNode = result.Node;
+            seat.Room = grains.GetGrain<IRoomGrain>(seat.RoomGrainKey);
         }
         else
         {

@@ -11,20 +11,20 @@ public sealed class ClusterSeat : IDisposable
 {
     private readonly IGrainFactory _grains;
     private readonly IRoomMemberObserver _reference;
-    private readonly LocalMembers? _locals;
+    private readonly RoomNodeLinks? _links;
     private readonly object _lock = new();
     private Task _tail = Task.CompletedTask;
     private bool _lost;
 
-    internal ClusterSeat(IGrainFactory grains, IClusterRoomMember member, LocalMembers? locals = null)
+    internal ClusterSeat(IGrainFactory grains, IClusterRoomMember member, RoomNodeLinks? links = null)
     {
         _grains = grains;
-        _locals = locals;
+        _links = links;
         Member = member;
         Observer = new MemberObserver(member);
         _reference = grains.CreateObjectReference<IRoomMemberObserver>(Observer);
-        locals?.Add(_reference, member);
-        Ref = new MemberRef(member.UserId, member.DisplayName, _reference);
+        links?.Locals.Add(_reference, this);
+        Ref = new MemberRef(member.UserId, member.DisplayName, _reference, links?.Node);
     }
 
     public IClusterRoomMember Member { get; }
@@ -38,12 +38,20 @@ public sealed class ClusterSeat : IDisposable
 
     public string? RoomName { get; internal set; }
 
+    /// <summary>The room's grain key, for events sent through its node.</summary>
+    internal string? RoomGrainKey { get; set; }
+
+    /// <summary>The node the room lives on, when it said so.</summary>
+    internal string? RoomNode { get; set; }
+
     public Task RaiseEvent(uint seq, byte code, ReceiverGroup receivers, EventCaching caching, byte[] content) => Then(async room =>
     {
         EventAnswer answer;
         try
         {
-            answer = await room.RaiseEvent(Member.UserId, seq, code, (byte)receivers, (byte)caching, content);
+            answer = RoomNode is { } node && _links is { } links && node != links.Node && RoomGrainKey is { } key
+                ? await links.Raise(node, new RaisedEvent(key, Member.UserId, seq, code, (byte)receivers, (byte)caching, content))
+                : await room.RaiseEvent(Member.UserId, seq, code, (byte)receivers, (byte)caching, content);
         }
         catch (Exception)
         {
@@ -123,7 +131,7 @@ public sealed class ClusterSeat : IDisposable
 
     public void Dispose()
     {
-        _locals?.Remove(_reference);
+        _links?.Locals.Remove(_reference);
         ObserverRelease.Release<IRoomMemberObserver>(_grains, _reference);
     }
 }

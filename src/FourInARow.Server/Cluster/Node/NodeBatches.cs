@@ -1,0 +1,85 @@
+using System.Collections.Concurrent;
+
+namespace FourInARow.Server.Cluster.Node;
+
+/// <summary>
+/// Items bound for other nodes, sent as one call per node and batch: one call in flight per node, and what
+/// comes meanwhile goes with the next. The runtime's fixed cost of a call (headers, scheduling, the response)
+/// is then shared by all the items of a batch, the more so the busier the nodes. An item's result is the
+/// answer's entry at its place; a failed call fails every item of its batch.
+/// </summary>
+internal sealed class NodeBatches<TItem, TResult>(Func<string, TItem[], Task<TResult[]>> send)
+{
+    private readonly Func<string, TItem[], Task<TResult[]>> _send = send;
+    private readonly ConcurrentDictionary<string, Link> _links = new(StringComparer.Ordinal);
+
+    public async Task<TResult> Send(string node, TItem item)
+    {
+        if (!_links.TryGetValue(node, out var link))
+        {
+            link = _links.GetOrAdd(node, name => new Link(this, name));
+        }
+        var (answer, index) = link.Add(item);
+        var results = await answer.ConfigureAwait(false);
+        return results[index];
+    }
+
+    private sealed class Link(NodeBatches<TItem, TResult> owner, string node)
+    {
+        private readonly object _gate = new();
+        private List<TItem> _queue = [];
+        private TaskCompletionSource<TResult[]>? _answer;
+        private bool _busy;
+
+        public (Task<TResult[]> Answer, int Index) Add(TItem item)
+        {
+            lock (_gate)
+            {
+                // Continuations go to the pool: the callers' next steps must not hold up the next batch.
+                _answer ??= new TaskCompletionSource<TResult[]>(TaskCreationOptions.RunContinuationsAsynchronously);
+                _queue.Add(item);
+                if (!_busy)
+                {
+                    _busy = true;
+                    // Queued, not run here: what the caller's turn adds after this goes in the same batch.
+                    ThreadPool.UnsafeQueueUserWorkItem(static link => _ = link.Pump(), this, preferLocal: false);
+                }
+                return (_answer.Task, _queue.Count - 1);
+            }
+        }
+
+        private async Task Pump()
+        {
+            while (true)
+            {
+                List<TItem> batch;
+                TaskCompletionSource<TResult[]> answer;
+                lock (_gate)
+                {
+                    if (_queue.Count == 0)
+                    {
+                        _busy = false;
+                        return;
+                    }
+                    batch = _queue;
+                    _queue = [];
+                    answer = _answer!;
+                    _answer = null;
+                }
+                try
+                {
+                    var results = await owner._send(node, [.. batch]).ConfigureAwait(false);
+                    if (results.Length != batch.Count)
+                    {
+                        throw new InvalidOperationException($"A batch of {batch.Count} came back with {results.Length} answers.");
+                    }
+                    answer.SetResult(results);
+                }
+                catch (Exception e)
+                {
+                    answer.SetException(e);
+                }
+            }
+        }
+    }
+}
