@@ -7,28 +7,11 @@ namespace FourInARow.Server.Cluster.Grains;
 /// that dies or fails a delivery is dropped, and the grain goes once no node is left: it holds nothing that
 /// the nodes cannot attach again.
 /// </summary>
-public abstract class NodeFanOutGrain(NodeDeaths deaths) : Grain
+public abstract class NodeFanOutGrain(NodeDeaths deaths) : NodeWatchingGrain(deaths)
 {
     private ChatNodeLinks? _links;
-    private IDisposable? _deaths;
 
     private ChatNodeLinks Links => _links ??= new ChatNodeLinks(_ => DeactivateWhenUnused());
-
-    /// <summary>The grain's own NodeLost through its reference, so that a death is handled in the grain's turn.</summary>
-    protected abstract Func<string, Task> NodeLostCall();
-
-    public override Task OnActivateAsync(CancellationToken cancellationToken)
-    {
-        var lost = NodeLostCall();
-        _deaths = deaths.Subscribe(node => _ = lost(node));
-        return Task.CompletedTask;
-    }
-
-    public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
-    {
-        _deaths?.Dispose();
-        return Task.CompletedTask;
-    }
 
     public Task NodeLost(string node)
     {

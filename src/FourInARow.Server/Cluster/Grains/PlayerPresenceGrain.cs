@@ -10,12 +10,11 @@ namespace FourInARow.Server.Cluster.Grains;
 /// </summary>
 [Orleans.Placement.PreferLocalPlacement]
 [KeepAlive]
-public sealed class PlayerPresenceGrain(NodeDeaths deaths) : Grain, IPlayerPresenceGrain
+public sealed class PlayerPresenceGrain(NodeDeaths deaths) : NodeWatchingGrain(deaths), IPlayerPresenceGrain
 {
     private readonly HashSet<string> _homes = new(StringComparer.Ordinal);
     private readonly HashSet<string> _watchers = new(StringComparer.Ordinal);
     private ChatNodeLinks? _links;
-    private IDisposable? _deaths;
     private int _status = ChatStatus.Offline;
     private long _sequence;
 
@@ -23,18 +22,7 @@ public sealed class PlayerPresenceGrain(NodeDeaths deaths) : Grain, IPlayerPrese
 
     private ChatNodeLinks Links => _links ??= new ChatNodeLinks(Forget);
 
-    public override Task OnActivateAsync(CancellationToken cancellationToken)
-    {
-        var self = this.AsReference<IPlayerPresenceGrain>();
-        _deaths = deaths.Subscribe(node => _ = self.NodeLost(node));
-        return Task.CompletedTask;
-    }
-
-    public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
-    {
-        _deaths?.Dispose();
-        return Task.CompletedTask;
-    }
+    protected override Func<string, Task> NodeLostCall() => this.AsReference<IPlayerPresenceGrain>().NodeLost;
 
     public Task Attach(string node, IChatNodeObserver observer, int knownStatus)
     {

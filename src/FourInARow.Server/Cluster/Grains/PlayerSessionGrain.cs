@@ -9,26 +9,14 @@ namespace FourInARow.Server.Cluster.Grains;
 /// </summary>
 [Orleans.Placement.PreferLocalPlacement]
 [KeepAlive]
-public sealed class PlayerSessionGrain(NodeDeaths deaths, TimeProvider time, ILogger<PlayerSessionGrain> logger) : Grain, IPlayerSessionGrain
+public sealed class PlayerSessionGrain(NodeDeaths deaths, TimeProvider time, ILogger<PlayerSessionGrain> logger) : NodeWatchingGrain(deaths), IPlayerSessionGrain
 {
     /// <summary>A node that does not answer within this is dying; the membership will say so shortly.</summary>
     internal static readonly TimeSpan ReplaceWithin = TimeSpan.FromSeconds(5);
 
     private Holder? _holder;
-    private IDisposable? _deaths;
 
-    public override Task OnActivateAsync(CancellationToken cancellationToken)
-    {
-        var self = this.AsReference<IPlayerSessionGrain>();
-        _deaths = deaths.Subscribe(node => _ = self.NodeLost(node));
-        return Task.CompletedTask;
-    }
-
-    public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
-    {
-        _deaths?.Dispose();
-        return Task.CompletedTask;
-    }
+    protected override Func<string, Task> NodeLostCall() => this.AsReference<IPlayerSessionGrain>().NodeLost;
 
     public async Task Claim(string node, ISessionNodeObserver observer, long sessionKey)
     {

@@ -16,10 +16,7 @@ internal sealed class ClusterPushRelay : IPushRelay, IDisposable
     private readonly IGrainFactory _grains;
     private readonly IHubContext<PushHub> _hub;
     private readonly ILogger<ClusterPushRelay> _logger;
-    private readonly string _node;
-    private readonly PushNodeObserver _observer;
-    private readonly IChatNodeObserver _reference;
-    private readonly IDisposable _deaths;
+    private readonly NodeEndpoint<IChatNodeObserver> _endpoint;
     private readonly Chat.Routing.Cluster.OrderedCalls _calls = new();
     private readonly object _gate = new();
     private readonly Dictionary<string, HashSet<string>> _byConnection = new(StringComparer.Ordinal);
@@ -30,11 +27,7 @@ internal sealed class ClusterPushRelay : IPushRelay, IDisposable
         _grains = grains;
         _hub = hub;
         _logger = logger;
-        _node = NodeDeaths.NodeName(silo.SiloAddress);
-        _observer = new PushNodeObserver(this);
-        // The runtime keeps only a weak reference to the observer: this relay holds it for the node's life.
-        _reference = grains.CreateObjectReference<IChatNodeObserver>(_observer);
-        _deaths = deaths.Subscribe(_ => AttachAgain());
+        _endpoint = new NodeEndpoint<IChatNodeObserver>(grains, silo, deaths, new PushNodeObserver(this), _ => AttachAgain());
     }
 
     public async Task Registered(string connectionId, string pushId)
@@ -55,7 +48,7 @@ internal sealed class ClusterPushRelay : IPushRelay, IDisposable
             connections!.Add(connectionId);
         }
         // Also when not the first: it waits for the first one's attach, so nothing sent after this is missed.
-        await Device(pushId, d => first ? d.Attach(_node, _reference) : Task.CompletedTask);
+        await Device(pushId, d => first ? d.Attach(_endpoint.Node, _endpoint.Reference) : Task.CompletedTask);
     }
 
     public void Disconnected(string connectionId)
@@ -78,7 +71,7 @@ internal sealed class ClusterPushRelay : IPushRelay, IDisposable
         }
         foreach (var pushId in detached)
         {
-            _ = Guarded(Device(pushId, d => d.Detach(_node)));
+            _ = Guarded(Device(pushId, d => d.Detach(_endpoint.Node)));
         }
     }
 
@@ -97,11 +90,7 @@ internal sealed class ClusterPushRelay : IPushRelay, IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        _deaths.Dispose();
-        ObserverRelease.Release<IChatNodeObserver>(_grains, _reference);
-    }
+    public void Dispose() => _endpoint.Dispose();
 
     private Task Device(string pushId, Func<IPushDeviceGrain, Task> call) =>
         _calls.Run(pushId, () => call(_grains.GetGrain<IPushDeviceGrain>(pushId)));
@@ -116,7 +105,7 @@ internal sealed class ClusterPushRelay : IPushRelay, IDisposable
         }
         foreach (var pushId in devices)
         {
-            _ = Guarded(Device(pushId, d => d.Attach(_node, _reference)));
+            _ = Guarded(Device(pushId, d => d.Attach(_endpoint.Node, _endpoint.Reference)));
         }
     }
 

@@ -77,7 +77,7 @@ internal sealed partial class ClusterChatRouter
         }
         foreach (var (userId, status) in players)
         {
-            _ = Guarded(Presence(userId, p => p.Attach(_node, _reference, status)), "attach again", userId);
+            _ = Guarded(Presence(userId, p => p.Attach(_endpoint.Node, _endpoint.Reference, status)), "attach again", userId);
         }
         foreach (var (userId, sequence) in watched)
         {
@@ -85,7 +85,7 @@ internal sealed partial class ClusterChatRouter
         }
         foreach (var channel in channels)
         {
-            _ = Guarded(Channel(channel, c => c.Join(_node, _reference)), "join channel again", channel);
+            _ = Guarded(Channel(channel, c => c.Join(_endpoint.Node, _endpoint.Reference)), "join channel again", channel);
         }
     }
 }

@@ -19,10 +19,7 @@ internal sealed partial class ClusterChatRouter : IChatRouter, IDisposable
     private readonly IChatSender _sender;
     private readonly ILogger<ClusterChatRouter> _logger;
     private readonly int _maxChannels;
-    private readonly string _node;
-    private readonly ChatNodeObserver _observer;
-    private readonly IChatNodeObserver _reference;
-    private readonly IDisposable _deaths;
+    private readonly NodeEndpoint<IChatNodeObserver> _endpoint;
     private readonly OrderedCalls _calls = new();
     private readonly object _gate = new();
     private readonly Dictionary<string, ChatConnectionState> _connections = new(StringComparer.Ordinal);
@@ -37,11 +34,7 @@ internal sealed partial class ClusterChatRouter : IChatRouter, IDisposable
         _sender = sender;
         _logger = logger;
         _maxChannels = options.Value.MaxChannelsPerConnection;
-        _node = NodeDeaths.NodeName(silo.SiloAddress);
-        _observer = new ChatNodeObserver(this);
-        // The runtime keeps only a weak reference to the observer: this router holds it for the node's life.
-        _reference = grains.CreateObjectReference<IChatNodeObserver>(_observer);
-        _deaths = deaths.Subscribe(AnnounceAgain);
+        _endpoint = new NodeEndpoint<IChatNodeObserver>(grains, silo, deaths, new ChatNodeObserver(this), AnnounceAgain);
     }
 
     public async Task Connected(string connectionId, string userId)
@@ -59,7 +52,7 @@ internal sealed partial class ClusterChatRouter : IChatRouter, IDisposable
         }
         if (first)
         {
-            await Guarded(Presence(userId, p => p.Attach(_node, _reference, ChatStatus.Offline)), "attach", userId);
+            await Guarded(Presence(userId, p => p.Attach(_endpoint.Node, _endpoint.Reference, ChatStatus.Offline)), "attach", userId);
         }
     }
 
@@ -100,15 +93,15 @@ internal sealed partial class ClusterChatRouter : IChatRouter, IDisposable
         }
         foreach (var channel in channelsLeft)
         {
-            _ = Guarded(Channel(channel, c => c.Leave(_node)), "leave channel", channel);
+            _ = Guarded(Channel(channel, c => c.Leave(_endpoint.Node)), "leave channel", channel);
         }
         foreach (var watched in watchesLeft)
         {
-            _ = Guarded(Presence(watched, p => p.Unwatch(_node)), "unwatch", watched);
+            _ = Guarded(Presence(watched, p => p.Unwatch(_endpoint.Node)), "unwatch", watched);
         }
         if (gone is not null)
         {
-            _ = Guarded(Presence(gone, p => p.Detach(_node)), "detach", gone);
+            _ = Guarded(Presence(gone, p => p.Detach(_endpoint.Node)), "detach", gone);
         }
     }
 
@@ -134,7 +127,7 @@ internal sealed partial class ClusterChatRouter : IChatRouter, IDisposable
             members!.Add(connectionId);
         }
         // Also when not the first here: it waits for the first one's join to be done.
-        await Guarded(Channel(channel, c => first ? c.Join(_node, _reference) : Task.CompletedTask), "join channel", channel);
+        await Guarded(Channel(channel, c => first ? c.Join(_endpoint.Node, _endpoint.Reference) : Task.CompletedTask), "join channel", channel);
         return ChatResult.Success;
     }
 
@@ -152,7 +145,7 @@ internal sealed partial class ClusterChatRouter : IChatRouter, IDisposable
         }
         if (last)
         {
-            _ = Guarded(Channel(channel, c => c.Leave(_node)), "leave channel", channel);
+            _ = Guarded(Channel(channel, c => c.Leave(_endpoint.Node)), "leave channel", channel);
         }
         return ChatResult.Success;
     }
@@ -267,15 +260,11 @@ internal sealed partial class ClusterChatRouter : IChatRouter, IDisposable
         }
         foreach (var userId in last)
         {
-            _ = Guarded(Presence(userId, p => p.Unwatch(_node)), "unwatch", userId);
+            _ = Guarded(Presence(userId, p => p.Unwatch(_endpoint.Node)), "unwatch", userId);
         }
     }
 
-    public void Dispose()
-    {
-        _deaths.Dispose();
-        ObserverRelease.Release<IChatNodeObserver>(_grains, _reference);
-    }
+    public void Dispose() => _endpoint.Dispose();
 
     private Task Presence(string userId, Func<IPlayerPresenceGrain, Task> call) =>
         _calls.Run("p:" + userId, () => call(_grains.GetGrain<IPlayerPresenceGrain>(userId)));
@@ -286,7 +275,7 @@ internal sealed partial class ClusterChatRouter : IChatRouter, IDisposable
     /// <summary>Watches the player from this node and takes the answer unless a newer change came meanwhile.</summary>
     private async Task WatchOnce(string userId, IPlayerPresenceGrain presence, long seen)
     {
-        var snapshot = await presence.Watch(_node, _reference, seen);
+        var snapshot = await presence.Watch(_endpoint.Node, _endpoint.Reference, seen);
         StatusUpdate? changed = null;
         List<string>? watchers = null;
         lock (_gate)

@@ -15,10 +15,7 @@ internal sealed class ClusterSessionClaims : ISessionClaims, IDisposable
 {
     private readonly IGrainFactory _grains;
     private readonly ILogger<ClusterSessionClaims> _logger;
-    private readonly string _node;
-    private readonly SessionNodeObserver _observer;
-    private readonly ISessionNodeObserver _reference;
-    private readonly IDisposable _deaths;
+    private readonly NodeEndpoint<ISessionNodeObserver> _endpoint;
     private readonly OrderedCalls _calls = new();
     private readonly ConcurrentDictionary<long, RoomSession> _held = new();
     private readonly ConcurrentDictionary<RoomSession, long> _keys = new();
@@ -28,11 +25,7 @@ internal sealed class ClusterSessionClaims : ISessionClaims, IDisposable
     {
         _grains = grains;
         _logger = logger;
-        _node = NodeDeaths.NodeName(silo.SiloAddress);
-        _observer = new SessionNodeObserver(this);
-        // The runtime keeps only a weak reference to the observer: this object holds it for the node's life.
-        _reference = grains.CreateObjectReference<ISessionNodeObserver>(_observer);
-        _deaths = deaths.Subscribe(_ => RestoreAll());
+        _endpoint = new NodeEndpoint<ISessionNodeObserver>(grains, silo, deaths, new SessionNodeObserver(this), _ => RestoreAll());
     }
 
     public ValueTask<bool> Claim(RoomSession session, IRoomSeat? replacedHere)
@@ -48,16 +41,11 @@ internal sealed class ClusterSessionClaims : ISessionClaims, IDisposable
         if (_keys.TryRemove(session, out var key))
         {
             _held.TryRemove(key, out _);
-            _ = Guarded(session.UserId, grain => grain.Release(_node, key), "release");
+            _ = Guarded(session.UserId, grain => grain.Release(_endpoint.Node, key), "release");
         }
     }
 
-    public void Dispose()
-    {
-        _deaths.Dispose();
-        ObserverRelease.Release(_grains, _reference);
-        GC.KeepAlive(_observer);
-    }
+    public void Dispose() => _endpoint.Dispose();
 
     internal async Task Replace(string userId, long key)
     {
@@ -72,7 +60,7 @@ internal sealed class ClusterSessionClaims : ISessionClaims, IDisposable
     {
         // The cluster seat's drop is a grain call of its own: the newer session's rejoin must not overtake it.
         await GiveUp(replacedHere);
-        return await Guarded(userId, grain => grain.Claim(_node, _reference, key), "claim");
+        return await Guarded(userId, grain => grain.Claim(_endpoint.Node, _endpoint.Reference, key), "claim");
     }
 
     private static Task GiveUp(IRoomSeat? place)
@@ -92,7 +80,7 @@ internal sealed class ClusterSessionClaims : ISessionClaims, IDisposable
     /// <summary>A node died, perhaps with some players' session grains: tell the fresh ones what this node holds.</summary>
     private void RestoreAll() =>
         Restored = Task.WhenAll(_held.Select(held =>
-            Guarded(held.Value.UserId, grain => grain.Restore(_node, _reference, held.Key), "restore")));
+            Guarded(held.Value.UserId, grain => grain.Restore(_endpoint.Node, _endpoint.Reference, held.Key), "restore")));
 
     /// <summary>The restore after the last node death this node heard of.</summary>
     internal Task Restored { get; private set; } = Task.CompletedTask;
