@@ -71,6 +71,7 @@ public static class ClusterServices
         silo.AddPlacementDirector<NamedNodePlacement, NamedNodePlacementDirector>();
         silo.ConfigureServices(s => s.TryAddSingleton(p => new RoomClock(p.GetRequiredService<TimeProvider>())));
         silo.Services.AddSingleton<LocalMembers>();
+        silo.Services.AddSingleton<LocalRooms>();
         silo.Services.AddSingleton<RoomNodeLinks>();
 #pragma warning disable ORLEANSEXP003
         silo.AddDistributedGrainDirectory();

@@ -42,6 +42,11 @@ public sealed partial class RoomGrain
             {
                 continue;
             }
+            if (peer.Member.Node is { } node)
+            {
+                SendThrough(node, peer);
+                continue;
+            }
             peer.Sending = true;
             _ = Pump(peer);
         }
@@ -84,16 +89,11 @@ public sealed partial class RoomGrain
     {
         while (peer.HasQueued)
         {
-            bool delivered;
             try
             {
-                delivered = await Send(peer.Member, peer.TakeBatch());
+                await peer.Member.Observer.Deliver(peer.TakeBatch());
             }
             catch (Exception)
-            {
-                delivered = false;
-            }
-            if (!delivered)
             {
                 peer.TakeBatch();
                 peer.Sending = false;
@@ -108,14 +108,37 @@ public sealed partial class RoomGrain
         peer.Sending = false;
     }
 
-    /// <summary>Through the member's node, with what this node has for others there; else by a call to the observer.</summary>
-    private Task<bool> Send(MemberRef member, PeerBatch batch) =>
-        member.Node is { } node ? links.Deliver(node, new MemberDelivery(member.Observer.GetGrainId(), batch)) : CallObserver(member, batch);
-
-    private static async Task<bool> CallObserver(MemberRef member, PeerBatch batch)
+    /// <summary>
+    /// Through the member's node, with what this node has for others there. Batches are numbered, so the next
+    /// need not wait for this one; only a failure comes back into the room's turn.
+    /// </summary>
+    private void SendThrough(string node, RemotePeer peer)
     {
-        await member.Observer.Deliver(batch);
-        return true;
+        var sent = links.Deliver(node, new MemberDelivery(peer.Member.Observer.GetGrainId(), peer.TakeBatch()));
+        sent.ContinueWith(static (t, s) =>
+        {
+            if (!t.IsCompletedSuccessfully || !t.Result)
+            {
+                var (grain, peer) = ((RoomGrain, RemotePeer))s!;
+                grain.PostUnreachable(peer);
+            }
+        }, (this, peer), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    private void PostUnreachable(RemotePeer peer)
+    {
+        if (_turns is not { } turns)
+        {
+            return;
+        }
+        Task.Factory.StartNew(static s =>
+        {
+            var (grain, peer) = ((RoomGrain, RemotePeer))s!;
+            if (grain._room is { } room)
+            {
+                grain.Unreachable(room, peer);
+            }
+        }, (this, peer), CancellationToken.None, TaskCreationOptions.DenyChildAttach, turns);
     }
 
     /// <summary>
@@ -165,6 +188,7 @@ public sealed partial class RoomGrain
 
     public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
     {
+        Forget();
         _expiry?.Dispose();
         _expiry = null;
         return base.OnDeactivateAsync(reason, cancellationToken);

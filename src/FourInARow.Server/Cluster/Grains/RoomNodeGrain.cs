@@ -10,7 +10,7 @@ namespace FourInARow.Server.Cluster.Grains;
 /// </summary>
 [Reentrant]
 [NamedNodePlacement]
-public sealed class RoomNodeGrain(LocalMembers locals) : Grain, IRoomNodeGrain
+public sealed class RoomNodeGrain(LocalMembers locals, LocalRooms rooms) : Grain, IRoomNodeGrain
 {
     public async Task<EventAnswer[]> Raise(RaisedEvent[] events)
     {
@@ -19,20 +19,24 @@ public sealed class RoomNodeGrain(LocalMembers locals) : Grain, IRoomNodeGrain
         for (var i = 0; i < events.Length; i++)
         {
             var e = events[i];
-            calls[i] = GrainFactory.GetGrain<IRoomGrain>(e.Room).RaiseEvent(e.UserId, e.Seq, e.Code, e.Receivers, e.Caching, e.Content);
+            calls[i] = rooms.Find(e.Room) is { } here
+                ? here.Post(e, fromGrain: true)
+                : GrainFactory.GetGrain<IRoomGrain>(e.Room).RaiseEvent(e.UserId, e.Seq, e.Code, e.Receivers, e.Caching, e.Content);
+        }
+        try
+        {
+            // One step of this grain for the whole batch.
+            await Task.WhenAll(calls);
+        }
+        catch (Exception)
+        {
+            // Each failed one is answered below.
         }
         var answers = new EventAnswer[events.Length];
         for (var i = 0; i < calls.Length; i++)
         {
-            try
-            {
-                answers[i] = await calls[i];
-            }
-            catch (Exception)
-            {
-                // As a failed call of its own would: the member's game ends as a lost room.
-                answers[i] = EventAnswer.Lost;
-            }
+            // As a failed call of its own would: the member's game ends as a lost room.
+            answers[i] = calls[i].IsCompletedSuccessfully ? calls[i].Result : EventAnswer.Lost;
         }
         return answers;
     }

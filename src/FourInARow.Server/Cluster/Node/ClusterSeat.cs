@@ -49,9 +49,7 @@ public sealed class ClusterSeat : IDisposable
         EventAnswer answer;
         try
         {
-            answer = RoomNode is { } node && _links is { } links && node != links.Node && RoomGrainKey is { } key
-                ? await links.Raise(node, new RaisedEvent(key, Member.UserId, seq, code, (byte)receivers, (byte)caching, content))
-                : await room.RaiseEvent(Member.UserId, seq, code, (byte)receivers, (byte)caching, content);
+            answer = await Raise(room, seq, code, (byte)receivers, (byte)caching, content);
         }
         catch (Exception)
         {
@@ -64,6 +62,24 @@ public sealed class ClusterSeat : IDisposable
         }
         return answer.Held;
     });
+
+    /// <summary>Into the room's turn when it lives here, batched with others when it lives on another node, else by a call.</summary>
+    private Task<EventAnswer> Raise(IRoomGrain room, uint seq, byte code, byte receivers, byte caching, byte[] content)
+    {
+        if (_links is { } links && RoomGrainKey is { } key)
+        {
+            var e = new RaisedEvent(key, Member.UserId, seq, code, receivers, caching, content);
+            if (links.Rooms.Find(key) is { } here)
+            {
+                return here.Post(e, fromGrain: false);
+            }
+            if (RoomNode is { } node && node != links.Node)
+            {
+                return links.Raise(node, e);
+            }
+        }
+        return room.RaiseEvent(Member.UserId, seq, code, receivers, caching, content);
+    }
 
     public Task Leave(bool becomeInactive) => Then(async room =>
     {

@@ -35,8 +35,9 @@ internal sealed class NodeBatches<TItem, TResult>(Func<string, TItem[], Task<TRe
         {
             lock (_gate)
             {
-                // Continuations go to the pool: the callers' next steps must not hold up the next batch.
-                _answer ??= new TaskCompletionSource<TResult[]>(TaskCreationOptions.RunContinuationsAsynchronously);
+                // Callers' next steps are short and most resume on a grain's scheduler: they are taken on the answer's
+                // thread instead of waking another one each.
+                _answer ??= new TaskCompletionSource<TResult[]>();
                 _queue.Add(item);
                 if (!_busy)
                 {

@@ -12,10 +12,11 @@ public sealed class RoomNodeLinks
     private readonly NodeBatches<RaisedEvent, EventAnswer> _events;
     private readonly NodeBatches<MemberDelivery, bool> _deliveries;
 
-    public RoomNodeLinks(IGrainFactory grains, ILocalSiloDetails silo, LocalMembers locals)
+    public RoomNodeLinks(IGrainFactory grains, ILocalSiloDetails silo, LocalMembers locals, LocalRooms rooms)
     {
         Node = silo.SiloAddress.ToParsableString();
         Locals = locals;
+        Rooms = rooms;
         _events = new((node, batch) => grains.GetGrain<IRoomNodeGrain>(node).Raise(batch));
         _deliveries = new((node, batch) => grains.GetGrain<IRoomNodeGrain>(node).Deliver(batch));
     }
@@ -24,6 +25,8 @@ public sealed class RoomNodeLinks
     public string Node { get; }
 
     public LocalMembers Locals { get; }
+
+    public LocalRooms Rooms { get; }
 
     internal Task<EventAnswer> Raise(string node, RaisedEvent e) => _events.Send(node, e);
 
