@@ -40,6 +40,12 @@ internal abstract class BenchLink : IAsyncDisposable
         });
     }
 
+    /// <summary>Keeps an idle connection open between steps (the service drops one that says nothing).</summary>
+    public virtual Task PingAsync() => Task.CompletedTask;
+
+    /// <summary>A new step counts from zero.</summary>
+    public void ResetCounts() => OrderErrors = 0;
+
     /// <summary>The next move that arrives: (player who moved, cell).</summary>
     public abstract Task<(int Player, int Cell)> ReceiveMoveAsync(CancellationToken cancellationToken);
 

@@ -75,6 +75,38 @@ internal sealed class BenchPair(BenchLink master, BenchLink joiner, int seed) : 
         }
     }
 
+    /// <summary>The figures of the next step start from zero; the game goes on where it was.</summary>
+    public void BeginStep()
+    {
+        Moves = 0;
+        Games = 0;
+        Desyncs = 0;
+        Latencies.Clear();
+        foreach (var link in _links)
+        {
+            link.ResetCounts();
+        }
+    }
+
+    /// <summary>Pings both connections every <paramref name="every"/> until cancelled: between steps nothing else is sent.</summary>
+    public async Task KeepAliveAsync(TimeSpan every, CancellationToken cancellationToken)
+    {
+        try
+        {
+            while (true)
+            {
+                await Task.Delay(every, cancellationToken);
+                foreach (var link in _links)
+                {
+                    await link.PingAsync();
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
     public async ValueTask DisposeAsync()
     {
         foreach (var link in _links)

@@ -31,6 +31,9 @@ internal sealed class RoomLink : BenchLink
         return link;
     }
 
+    // The pongs are left for the next receive, which passes over them.
+    public override Task PingAsync() => SendAsync(RoomMessage.Ping, 1, (ref MessagePackWriter w) => w.Write(Environment.TickCount64));
+
     /// <summary>Creates (master) or joins the room and waits until inside.</summary>
     public async Task EnterAsync(string room, bool create, CancellationToken cancellationToken)
     {

@@ -9,7 +9,9 @@ namespace FourInARow.Bench.Rooms.Cluster;
 /// One bot process of the cluster bench (mode "cluster-bots"): it plays its share of a step's rooms, so the
 /// bots of a step are spread over processes and no one runtime (its timers, pool, collections) limits them.
 /// Driven line by line on stdin: "STEP step count moves paceMs tickets results" connects its pairs and answers
-/// "READY"; "GO" plays them and answers "DONE cpuSeconds" once the results file is written.
+/// "READY"; "GO" plays them and answers "DONE cpuSeconds" once the results file is written. The rooms of one
+/// step stay for the next (kept open by pings in between), so a step connects only the rooms it adds: a service
+/// takes on its sessions once, not at every step, and neither should the nodes here.
 /// </summary>
 internal static class ClusterBots
 {
@@ -34,34 +36,61 @@ internal static class ClusterBots
     private static async Task<int> RunAsync(Uri[] nodes, int worker, int workers, bool ceiling)
     {
         var pairs = new List<(int Index, BenchPair Pair)>();
+        var kept = new SortedDictionary<int, BenchPair>();
+        var idle = new KeepAlive();
         string[] step = [];
-        while (Console.ReadLine() is { } line)
+        try
         {
-            var words = line.Split(' ');
-            switch (words[0])
+            while (Console.ReadLine() is { } line)
             {
-                case "STEP":
-                    step = words;
-                    pairs = ceiling
-                        ? await ConnectCeilingAsync(nodes[0], worker, workers, Int(words[1]), Int(words[2]))
-                        : await ConnectAsync(nodes, worker, workers, Int(words[1]), Int(words[2]), File.ReadAllLines(words[5]));
-                    Console.WriteLine("READY");
-                    break;
-                case "GO":
-                    var cpu = await PlayAsync(pairs, Int(step[1]), Int(step[3]), Int(step[4]), step[6]);
-                    Console.WriteLine("DONE " + cpu.ToString("R", CultureInfo.InvariantCulture));
-                    break;
-                case "EXIT":
-                    return 0;
+                var words = line.Split(' ');
+                switch (words[0])
+                {
+                    case "STEP":
+                        step = words;
+                        await idle.StopAsync();
+                        pairs = ceiling
+                            ? await ConnectCeilingAsync(nodes[0], worker, workers, Int(words[1]), Int(words[2]))
+                            : await ConnectAsync(nodes, worker, workers, Int(words[1]), Int(words[2]), File.ReadAllLines(words[5]), kept);
+                        Console.WriteLine("READY");
+                        break;
+                    case "GO":
+                        var cpu = await PlayAsync(pairs, Int(step[1]), Int(step[3]), Int(step[4]), step[6]);
+                        if (ceiling)
+                        {
+                            await DisposeAsync(pairs);
+                        }
+                        else
+                        {
+                            idle.Start(pairs);
+                        }
+                        Console.WriteLine("DONE " + cpu.ToString("R", CultureInfo.InvariantCulture));
+                        break;
+                    case "EXIT":
+                        return 0;
+                }
             }
+            return 0;
         }
-        return 0;
+        finally
+        {
+            await idle.StopAsync();
+            await DisposeAsync([.. kept.Select(k => (k.Key, k.Value))]);
+        }
     }
 
-    private static async Task<List<(int, BenchPair)>> ConnectAsync(Uri[] nodes, int worker, int workers, int step, int count, string[] tickets)
+    /// <summary>The step's pairs: those of the steps before that it still has, and new ones for the rest.</summary>
+    private static async Task<List<(int, BenchPair)>> ConnectAsync(
+        Uri[] nodes, int worker, int workers, int step, int count, string[] tickets, SortedDictionary<int, BenchPair> kept)
     {
+        // A step with fewer rooms (the ramp going down or refining) lets the others go.
+        foreach (var index in kept.Keys.Where(i => i >= count).ToArray())
+        {
+            await kept[index].DisposeAsync();
+            kept.Remove(index);
+        }
         var size = nodes.Length;
-        var mine = Enumerable.Range(0, count).Where(i => i % workers == worker).ToArray();
+        var mine = Enumerable.Range(0, count).Where(i => i % workers == worker && !kept.ContainsKey(i)).ToArray();
         var pairs = new (int, BenchPair)[mine.Length];
         await Parallel.ForAsync(0, mine.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(8, 64 / workers) }, async (k, _) =>
         {
@@ -74,7 +103,11 @@ internal static class ClusterBots
             await joiner.EnterAsync(room, create: false, CancellationToken.None);
             pairs[k] = (i, new BenchPair(master, joiner, i));
         });
-        return [.. pairs];
+        foreach (var (i, pair) in pairs)
+        {
+            kept[i] = pair;
+        }
+        return [.. kept.Select(k => (k.Key, k.Value))];
     }
 
     private static async Task<List<(int, BenchPair)>> ConnectCeilingAsync(Uri relay, int worker, int workers, int step, int count)
@@ -93,6 +126,10 @@ internal static class ClusterBots
     /// <summary>Plays every pair, writes their outcomes, and answers the CPU seconds this process used meanwhile.</summary>
     private static async Task<double> PlayAsync(List<(int Index, BenchPair Pair)> pairs, int step, int moves, int paceMs, string results)
     {
+        foreach (var (_, pair) in pairs)
+        {
+            pair.BeginStep();
+        }
         var self = Process.GetCurrentProcess();
         var cpu = self.TotalProcessorTime;
         var pace = TimeSpan.FromMilliseconds(paceMs);
@@ -113,11 +150,41 @@ internal static class ClusterBots
                 PairOutcome.Of(pair, index).WriteTo(writer);
             }
         }
+        return used;
+    }
+
+    private static async Task DisposeAsync(List<(int, BenchPair)> pairs)
+    {
         foreach (var (_, pair) in pairs)
         {
             await pair.DisposeAsync();
         }
-        return used;
+    }
+
+    /// <summary>Pings the kept pairs between steps, until the next step begins.</summary>
+    private sealed class KeepAlive
+    {
+        private CancellationTokenSource? _stop;
+        private Task _pinging = Task.CompletedTask;
+
+        public void Start(List<(int, BenchPair)> pairs)
+        {
+            _stop = new CancellationTokenSource();
+            var token = _stop.Token;
+            _pinging = Task.WhenAll(pairs.Select(p => Task.Run(() => p.Item2.KeepAliveAsync(TimeSpan.FromSeconds(1), token))));
+        }
+
+        public async Task StopAsync()
+        {
+            if (_stop is null)
+            {
+                return;
+            }
+            await _stop.CancelAsync();
+            await _pinging;
+            _stop.Dispose();
+            _stop = null;
+        }
     }
 
     private static int Int(string text) => int.Parse(text, CultureInfo.InvariantCulture);
