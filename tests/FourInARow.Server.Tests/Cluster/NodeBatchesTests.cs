@@ -9,12 +9,12 @@ public sealed class NodeBatchesTests
 {
     private readonly Channel<Call> _calls = Channel.CreateUnbounded<Call>();
 
-    private NodeBatches<int, string> Batches() => new((node, items) =>
+    private NodeBatches<int, string> Batches(int inFlight = 1) => new((node, items) =>
     {
         var call = new Call(node, items);
         _calls.Writer.TryWrite(call);
         return call.Answer.Task;
-    });
+    }, inFlight);
 
     [Fact]
     public async Task Items_sent_while_a_call_is_in_flight_go_together_in_the_next_and_each_gets_its_own_answer()
@@ -34,6 +34,27 @@ public sealed class NodeBatchesTests
         call2.Answer.SetResult(["two", "three"]);
         Assert.Equal("two", await Bounded.WaitAsync(second, "the second answer"));
         Assert.Equal("three", await Bounded.WaitAsync(third, "the third answer"));
+    }
+
+    [Fact]
+    public async Task With_two_calls_allowed_in_flight_the_second_item_goes_at_once_and_the_third_waits_for_either()
+    {
+        var batches = Batches(inFlight: 2);
+        var first = batches.Send("b", 1);
+        var call1 = await NextCall();
+        var second = batches.Send("b", 2);
+        var call2 = await NextCall();
+        var third = batches.Send("b", 3);
+        var fourth = batches.Send("b", 4);
+        Assert.False(_calls.Reader.TryRead(out _));
+
+        call2.Answer.SetResult(["two"]);
+        Assert.Equal("two", await Bounded.WaitAsync(second, "the second answer"));
+        var call3 = await NextCall();
+        Assert.Equal([3, 4], call3.Items);
+        call3.Answer.SetResult(["three", "four"]);
+        call1.Answer.SetResult(["one"]);
+        Assert.Equal(["one", "three", "four"], await Bounded.WaitAsync(Task.WhenAll(first, third, fourth), "the other answers"));
     }
 
     [Fact]

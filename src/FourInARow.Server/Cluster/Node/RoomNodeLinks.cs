@@ -9,6 +9,13 @@ namespace FourInARow.Server.Cluster.Node;
 /// </summary>
 public sealed class RoomNodeLinks
 {
+    /// <summary>
+    /// Per node and way. With one, an event that came just after a call left waited for its whole round trip:
+    /// at 20,000 msgs/s over three nodes the cross-node p99 was 2.1-2.2x the same-node one; with four 1.7x,
+    /// for the same node CPU.
+    /// </summary>
+    internal const int CallsInFlight = 4;
+
     private readonly NodeBatches<RaisedEvent, EventAnswer> _events;
     private readonly NodeBatches<MemberDelivery, bool> _deliveries;
 
@@ -17,8 +24,8 @@ public sealed class RoomNodeLinks
         Node = silo.SiloAddress.ToParsableString();
         Locals = locals;
         Rooms = rooms;
-        _events = new((node, batch) => grains.GetGrain<IRoomNodeGrain>(node).Raise(batch));
-        _deliveries = new((node, batch) => grains.GetGrain<IRoomNodeGrain>(node).Deliver(batch));
+        _events = new((node, batch) => grains.GetGrain<IRoomNodeGrain>(node).Raise(batch), CallsInFlight);
+        _deliveries = new((node, batch) => grains.GetGrain<IRoomNodeGrain>(node).Deliver(batch), CallsInFlight);
     }
 
     /// <summary>This node's name, as rooms and members tell where they are.</summary>
