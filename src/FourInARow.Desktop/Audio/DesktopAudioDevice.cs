@@ -1,4 +1,7 @@
+using System.Diagnostics;
+using FourInARow.Desktop.Native;
 using FourInARow.Engine.Diagnostics;
+using Debug = FourInARow.Engine.Diagnostics.Debug;
 using FourInARow.Engine.Platform;
 using Microsoft.Xna.Framework.Audio;
 
@@ -8,10 +11,17 @@ namespace FourInARow.Desktop.Audio;
 /// Sounds from WAV files under the sounds folder ("FX/WaterDroplet" is FX/WaterDroplet.wav), loaded once
 /// each. A machine with no sound device runs silent: clips still load (with their length), nothing plays.
 /// </summary>
-internal sealed class DesktopAudioDevice(string soundsDirectory) : IAudioDevice, IDisposable
+internal sealed class DesktopAudioDevice(string soundsDirectory, Func<MixerPause?> findMixer, Func<double> now) : IAudioDevice, IDisposable
 {
     private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
     private readonly List<DesktopAudioSource> _sources = new();
+    private MixerPause? _mixer;
+    private bool _mixerSought;
+
+    public DesktopAudioDevice(string soundsDirectory)
+        : this(soundsDirectory, static () => OpenAlDevice.ForCurrentContext() is { } device ? new MixerPause(device.Pause, device.Resume) : null, MonotonicSeconds())
+    {
+    }
 
     public bool Silent { get; private set; }
 
@@ -47,6 +57,46 @@ internal sealed class DesktopAudioDevice(string soundsDirectory) : IAudioDevice,
         }
 
         _clips.Clear();
+    }
+
+    /// <summary>
+    /// Before the window waits: the device stops mixing while no source can be heard. It is looked for once a
+    /// clip has been loaded (the audio system opens it with the first sound).
+    /// </summary>
+    public void BeforeIdleWait()
+    {
+        if (Silent || _clips.Count == 0)
+        {
+            return;
+        }
+
+        if (!_mixerSought)
+        {
+            _mixerSought = true;
+            _mixer = findMixer();
+        }
+
+        if (_mixer is { IsPaused: false } mixer)
+        {
+            var audible = false;
+            foreach (var source in _sources)
+            {
+                audible |= source.IsAudible;
+            }
+
+            mixer.BeforeIdleWait(Now, audible);
+        }
+    }
+
+    /// <summary>A source is about to play or be heard, for <paramref name="seconds"/> at least: mixing resumes.</summary>
+    internal void Wake(double seconds) => _mixer?.Wake(Now + seconds + MixerPause.TailSeconds);
+
+    private double Now => now();
+
+    private static Func<double> MonotonicSeconds()
+    {
+        var start = Stopwatch.GetTimestamp();
+        return () => Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 
     /// <summary>Switches to silence after the audio system reported no device; said once.</summary>

@@ -65,12 +65,17 @@ internal sealed class DesktopAudioSource(string name, DesktopAudioDevice device)
         ? _instance.State == SoundState.Playing
         : _silentPlaying && (Loop || Time.timeAsDouble < _silentEnd);
 
+    /// <summary>Playing at a volume that can be heard.</summary>
+    internal bool IsAudible => _instance is { State: SoundState.Playing } && !_mute && _volume > 0f;
+
     public void Play()
     {
         if (_clip is null)
         {
             return;
         }
+
+        device.Wake(_clip.Length);
 
         if (_clip.Handle is not SoundEffect effect || device.Silent)
         {
@@ -128,6 +133,7 @@ internal sealed class DesktopAudioSource(string name, DesktopAudioDevice device)
 
         try
         {
+            device.Wake(clip.Length);
             effect.Play(Math.Clamp(_volume * volumeScale, 0f, 1f), 0f, 0f);
         }
         catch (Exception ex) when (DesktopAudioDevice.IsNoHardware(ex))
@@ -140,6 +146,12 @@ internal sealed class DesktopAudioSource(string name, DesktopAudioDevice device)
     {
         if (_instance is not null)
         {
+            // The device may have stopped mixing while this source could not be heard.
+            if (!_mute && _volume > 0f)
+            {
+                device.Wake(0d);
+            }
+
             _instance.Volume = _mute ? 0f : _volume;
         }
     }

@@ -59,6 +59,7 @@ internal sealed partial class DesktopGame
             if (wait >= IdleCollectionMinWaitSeconds)
             {
                 _idleCollector.BeforeSleep();
+                _services.Audio.BeforeIdleWait();
                 _pageRelease.BeforeIdleWait(now);
             }
 
