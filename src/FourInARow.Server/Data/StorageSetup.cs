@@ -5,7 +5,7 @@ using Microsoft.Extensions.Options;
 
 namespace FourInARow.Server.Data;
 
-internal static class StorageSetup
+internal static partial class StorageSetup
 {
     public static StorageProvider ResolveProvider(StorageOptions options)
     {
@@ -71,6 +71,24 @@ internal static class StorageSetup
         return services;
     }
 
+    private static async Task MigrateInChildAsync(BackendDatabase database, MigrationProcess child, ILogger logger, CancellationToken cancellationToken)
+    {
+        var pending = await SchemaMigrator.PendingAsync(database, cancellationToken);
+        if (pending.Count == 0)
+        {
+            return;
+        }
+
+        await child.RunAsync(cancellationToken);
+        var left = await SchemaMigrator.PendingAsync(database, cancellationToken);
+        if (left.Count > 0)
+        {
+            throw new InvalidOperationException($"The migration process left migrations unapplied: {string.Join(", ", left)}");
+        }
+
+        LogMigratedInChild(logger, pending.Count);
+    }
+
     /// <summary>Applies pending migrations; on SQLite also switches the file to write-ahead logging.</summary>
     public static async Task PrepareDatabaseAsync(IServiceProvider services, CancellationToken cancellationToken)
     {
@@ -83,8 +101,18 @@ internal static class StorageSetup
         }
         if (options.MigrateOnStart)
         {
-            await SchemaMigrator.MigrateAsync(database, cancellationToken);
+            if (services.GetService<MigrationProcess>() is { } child)
+            {
+                await MigrateInChildAsync(database, child, services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(MigrationProcess)), cancellationToken);
+            }
+            else
+            {
+                await SchemaMigrator.MigrateAsync(database, cancellationToken);
+            }
         }
         services.GetService<SqliteCheckpointer>()?.Start();
     }
+
+    [LoggerMessage(LogLevel.Information, "Applied {Count} database migrations in a child process")]
+    private static partial void LogMigratedInChild(ILogger logger, int count);
 }

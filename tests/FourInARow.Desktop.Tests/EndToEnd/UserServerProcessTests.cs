@@ -71,47 +71,60 @@ public sealed partial class UserServerProcessTests : IDisposable
     }
 
     [Fact]
-    public async Task A_server_on_an_up_to_date_database_serves_a_player_without_EF_Core_and_only_a_fresh_one_migrates()
+    public async Task A_server_never_maps_EF_Core_and_a_fresh_database_is_migrated_by_a_child_process()
     {
-        // The first server of a data folder makes its database: the migrations, and EF Core with them, run there.
+        // The first server of a data folder has its migrations applied by a child that has exited; it serves.
         var fresh = await StartServerAsync("data");
         var socket = SocketOf(fresh);
-        var migrator = Assert.Single(ServerProcesses.Serving(socket));
-        Assert.Contains("Microsoft.EntityFrameworkCore.Relational.dll", MappedAssemblies(migrator));
+        var first = Assert.Single(ServerProcesses.Serving(socket));
+        await ServeAPlayerAsync(socket, "fresh-database-device");
+        AssertLean(MappedAssemblies(first));
+        var log = await File.ReadAllTextAsync(Path.Combine(_dir.File("data"), "server", "server.log"));
+        Assert.Contains("database migrations in a child process", log, StringComparison.Ordinal);
         ServerProcesses.Kill(socket);
         Assert.True(await ServerProcesses.EndedAsync(socket, Timeout));
 
+        // On the now up-to-date database nothing migrates again.
         var run = await StartServerAsync("data");
         var server = Assert.Single(ServerProcesses.Serving(socket));
-        var endpoint = FourInARow.Protocol.Transport.ServerEndpoint.UnixSocket(socket);
-        using (var http = endpoint.CreateHttpClient(TimeSpan.FromSeconds(30)))
-        using (var friendHttp = endpoint.CreateHttpClient(TimeSpan.FromSeconds(30)))
-        {
-            var client = new FourInARow.Protocol.Backend.BackendHttpClient(http);
-            var friend = (await new FourInARow.Protocol.Backend.BackendHttpClient(friendHttp).LoginWithCustomIdAsync(new("mapped-assemblies-friend")))
-                .GetValueOrThrow();
-            var login = (await client.LoginWithCustomIdAsync(new("mapped-assemblies-device", InfoRequest: FourInARow.Protocol.Backend.AccountInfoRequest.Everything)))
-                .GetValueOrThrow();
-            (await client.UpdateStatisticsAsync(new([new("Wins", 1)]))).GetValueOrThrow();
-            (await client.GetStatisticsAsync(new(["Wins"]))).GetValueOrThrow();
-            (await client.UpdateUserDataAsync(new(new Dictionary<string, string> { ["level"] = "3" }))).GetValueOrThrow();
-            (await client.GetUserDataAsync(new())).GetValueOrThrow();
-            (await client.AddVirtualCurrencyAsync(new(FourInARow.Protocol.Backend.BackendDefaults.Coins, 5))).GetValueOrThrow();
-            (await client.AddFriendAsync(new(friend.PlayerId))).GetValueOrThrow();
-            Assert.Single((await client.GetFriendsListAsync()).GetValueOrThrow().Friends);
-            await using var push = new FourInARow.Protocol.Push.PushClient(new FourInARow.Protocol.Push.PushClientOptions
-            {
-                Endpoint = endpoint, TicketSupplier = _ => Task.FromResult(login.SessionTicket),
-            });
-            Assert.NotNull(await push.ConnectAsync());
-        }
+        await ServeAPlayerAsync(socket, "migrated-database-device");
+        AssertLean(MappedAssemblies(server));
+        log = await File.ReadAllTextAsync(Path.Combine(_dir.File("data"), "server", "server.log"));
+        Assert.Single(Regex.Matches(log, "database migrations in a child process"));
+        Assert.DoesNotContain("ERROR", fresh.Output + fresh.Error + run.Output + run.Error, StringComparison.Ordinal);
+    }
 
-        var mapped = MappedAssemblies(server);
+    private static void AssertLean(List<string> mapped)
+    {
         Assert.DoesNotContain(mapped, name => name.StartsWith("Microsoft.EntityFrameworkCore", StringComparison.Ordinal));
         // Any scan of the server assembly's types or attributes maps the grains' Orleans assemblies.
         Assert.DoesNotContain(mapped, name => name.StartsWith("Orleans", StringComparison.Ordinal) || name.StartsWith("Npgsql", StringComparison.Ordinal));
         Assert.Contains("Microsoft.Data.Sqlite.dll", mapped);
-        Assert.DoesNotContain("ERROR", run.Output + run.Error, StringComparison.Ordinal);
+    }
+
+    /// <summary>Every table the stores use: logins with the whole payload, statistics, user data, currency, friends, push.</summary>
+    private static async Task ServeAPlayerAsync(string socket, string device)
+    {
+        var endpoint = FourInARow.Protocol.Transport.ServerEndpoint.UnixSocket(socket);
+        using var http = endpoint.CreateHttpClient(TimeSpan.FromSeconds(30));
+        using var friendHttp = endpoint.CreateHttpClient(TimeSpan.FromSeconds(30));
+        var client = new FourInARow.Protocol.Backend.BackendHttpClient(http);
+        var friend = (await new FourInARow.Protocol.Backend.BackendHttpClient(friendHttp).LoginWithCustomIdAsync(new($"{device}-friend")))
+            .GetValueOrThrow();
+        var login = (await client.LoginWithCustomIdAsync(new(device, InfoRequest: FourInARow.Protocol.Backend.AccountInfoRequest.Everything)))
+            .GetValueOrThrow();
+        (await client.UpdateStatisticsAsync(new([new("Wins", 1)]))).GetValueOrThrow();
+        (await client.GetStatisticsAsync(new(["Wins"]))).GetValueOrThrow();
+        (await client.UpdateUserDataAsync(new(new Dictionary<string, string> { ["level"] = "3" }))).GetValueOrThrow();
+        (await client.GetUserDataAsync(new())).GetValueOrThrow();
+        (await client.AddVirtualCurrencyAsync(new(FourInARow.Protocol.Backend.BackendDefaults.Coins, 5))).GetValueOrThrow();
+        (await client.AddFriendAsync(new(friend.PlayerId))).GetValueOrThrow();
+        Assert.Single((await client.GetFriendsListAsync()).GetValueOrThrow().Friends);
+        await using var push = new FourInARow.Protocol.Push.PushClient(new FourInARow.Protocol.Push.PushClientOptions
+        {
+            Endpoint = endpoint, TicketSupplier = _ => Task.FromResult(login.SessionTicket),
+        });
+        Assert.NotNull(await push.ConnectAsync());
     }
 
     private static List<string> MappedAssemblies(int process) =>

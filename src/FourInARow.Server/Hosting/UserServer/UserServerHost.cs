@@ -1,4 +1,5 @@
 using FourInARow.Protocol.Transport;
+using FourInARow.Server.Data;
 
 namespace FourInARow.Server.Hosting.UserServer;
 
@@ -80,7 +81,8 @@ public static class UserServerHost
         RunningBackend? running;
         try
         {
-            running = await StartAsync(options, args);
+            // Migrations run in a child of this executable, so EF Core is never mapped by this serving process.
+            running = await StartAsync(options, args, builder => builder.Services.AddSingleton(new MigrationProcess(args)));
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
