@@ -5,8 +5,8 @@ namespace FourInARow.Server.Cluster.Node;
 
 /// <summary>
 /// The room activations on this node, by grain key. An event for one of them is put straight into the
-/// activation's turn (<see cref="RoomGrain.Post"/>) instead of going through the runtime's messaging: a call
-/// within a node costs about as much as one between nodes, and it is most of what an event costs.
+/// activation's turn (<see cref="RoomGrain.Post"/>) instead of going through the runtime's messaging, where a
+/// call within a node is a request and a response, each scheduled, as one between nodes is.
 /// </summary>
 public sealed class LocalRooms
 {

@@ -4,8 +4,8 @@ namespace FourInARow.Server.Cluster.Node;
 
 /// <summary>
 /// Hands what a room grain sends to the connection on this node, in the room's order. Batches come through the
-/// observer and in the answers to the member's own events, so one may overtake another: each waits for the
-/// batches numbered before it.
+/// observer or this node's <see cref="Grains.IRoomNodeGrain"/>, and in the answers to the member's own events,
+/// so one may overtake another: each waits for the batches numbered before it.
 /// </summary>
 internal sealed class MemberObserver(IClusterRoomMember member) : IRoomMemberObserver
 {
