@@ -102,7 +102,7 @@ public sealed partial class UserServerProcessTests : IDisposable
         Assert.Contains("Microsoft.Data.Sqlite.dll", mapped);
     }
 
-    /// <summary>Every table the stores use: logins with the whole payload, statistics, user data, currency, friends, push.</summary>
+    /// <summary>Every table the stores use: logins with the whole payload, statistics, user data, currency, friends, push; and both hubs' calls.</summary>
     private static async Task ServeAPlayerAsync(string socket, string device)
     {
         var endpoint = FourInARow.Protocol.Transport.ServerEndpoint.UnixSocket(socket);
@@ -125,6 +125,13 @@ public sealed partial class UserServerProcessTests : IDisposable
             Endpoint = endpoint, TicketSupplier = _ => Task.FromResult(login.SessionTicket),
         });
         Assert.NotNull(await push.ConnectAsync());
+        await using var chat = new FourInARow.Protocol.Chat.ChatClient(new FourInARow.Protocol.Chat.ChatClientOptions
+        {
+            Endpoint = endpoint, TicketSupplier = _ => Task.FromResult(login.SessionTicket),
+        });
+        Assert.True(await chat.ConnectAsync());
+        Assert.True((await chat.SetStatusAsync(1)).Ok);
+        Assert.True((await chat.AddFriendsAsync([friend.PlayerId])).Ok);
     }
 
     private static List<string> MappedAssemblies(int process) =>
