@@ -5,14 +5,14 @@ namespace FourInARow.Bench.Rooms.Cluster;
 internal sealed record ClusterLoadOptions
 {
     public const string Usage =
-        "cluster [--k 3] [--first-core 6] [--start-pairs 100] [--max-pairs 20000] [--growth 1.4] [--pace-ms 50] " +
-        "[--step-seconds 10] [--warmup-seconds 5] [--goal-p99-ms 10] [--nodes 1,3] [--bot-processes 3] [--repeats 2] [--refine 3] " +
+        "cluster [--k 2] [--first-core 9] [--start-pairs 100] [--max-pairs 20000] [--growth 1.4] [--pace-ms 50] " +
+        "[--step-seconds 10] [--warmup-seconds 5] [--goal-p99-ms 10] [--nodes 1,3] [--bot-processes 4] [--repeats 2] [--refine 3] " +
         "[--node-gen0-mib 64] [--settle-seconds 2] [--node-env NAME=VALUE]... [--no-control] [--pg <connection string>]";
 
     /// <summary>Cores of each node; node n runs on first-core + n*k .. first-core + (n+1)*k - 1.</summary>
-    public int K { get; init; } = 3;
+    public int K { get; init; } = 2;
 
-    public int FirstCore { get; init; } = 6;
+    public int FirstCore { get; init; } = 9;
 
     public int StartPairs { get; init; } = 100;
 
@@ -31,7 +31,7 @@ internal sealed record ClusterLoadOptions
     public int WarmupSeconds { get; init; } = 5;
 
     /// <summary>The bots run in this many processes of their own (on the bench's cores), rooms dealt round.</summary>
-    public int BotProcesses { get; init; } = 3;
+    public int BotProcesses { get; init; } = 4;
 
     /// <summary>A rate holds only when this many steps in a row at it held.</summary>
     public int Repeats { get; init; } = 2;
