@@ -50,4 +50,14 @@ public sealed class SqlSessionTests : IAsyncLifetime
         Assert.Null(await _session.ScalarAsync($"SELECT v FROM t WHERE k = {"b"}"));
         Assert.Null(await _session.FirstAsync($"SELECT k FROM t WHERE k = {"none"}", r => r.GetString(0)));
     }
+
+    [Fact]
+    public async Task Bytes_are_one_value_not_a_list()
+    {
+        byte[] bytes = [1, 2, 3];
+
+        var stored = await _session.ScalarAsync($"SELECT {bytes}");
+
+        Assert.Equal(bytes, Assert.IsType<byte[]>(stored));
+    }
 }

@@ -1,8 +1,7 @@
-using System.Diagnostics;
 using FourInARow.Desktop.Native;
 using FourInARow.Engine.Diagnostics;
-using Debug = FourInARow.Engine.Diagnostics.Debug;
 using FourInARow.Engine.Platform;
+using FourInARow.Engine.Timing;
 using Microsoft.Xna.Framework.Audio;
 
 namespace FourInARow.Desktop.Audio;
@@ -19,7 +18,7 @@ internal sealed class DesktopAudioDevice(string soundsDirectory, Func<MixerPause
     private bool _mixerSought;
 
     public DesktopAudioDevice(string soundsDirectory)
-        : this(soundsDirectory, static () => OpenAlDevice.ForCurrentContext() is { } device ? new MixerPause(device.Pause, device.Resume) : null, MonotonicSeconds())
+        : this(soundsDirectory, static () => OpenAlDevice.ForCurrentContext() is { } device ? new MixerPause(device.Pause, device.Resume) : null, static () => Time.realtimeSinceStartup)
     {
     }
 
@@ -92,12 +91,6 @@ internal sealed class DesktopAudioDevice(string soundsDirectory, Func<MixerPause
     internal void Wake(double seconds) => _mixer?.Wake(Now + seconds + MixerPause.TailSeconds);
 
     private double Now => now();
-
-    private static Func<double> MonotonicSeconds()
-    {
-        var start = Stopwatch.GetTimestamp();
-        return () => Stopwatch.GetElapsedTime(start).TotalSeconds;
-    }
 
     /// <summary>Switches to silence after the audio system reported no device; said once.</summary>
     internal void GoSilent(Exception reason)

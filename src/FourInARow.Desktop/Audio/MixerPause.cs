@@ -3,7 +3,7 @@ namespace FourInARow.Desktop.Audio;
 /// <summary>
 /// Stops the audio device's mixing while nothing can be heard and the window is about to wait, and starts it
 /// again before anything plays or becomes audible. A one-shot counts as heard for its length and a little more
-/// (what the mixer has buffered). Times are seconds of one monotonic clock.
+/// (what the mixer has buffered). Times are seconds of the engine's real-time clock.
 /// </summary>
 internal sealed class MixerPause(Action pause, Action resume)
 {

@@ -77,7 +77,7 @@ public sealed class SqlSession(DbConnection connection) : IAsyncDisposable
         var holes = new object[arguments.Length];
         for (var i = 0; i < arguments.Length; i++)
         {
-            holes[i] = arguments[i] is IEnumerable list and not string
+            holes[i] = arguments[i] is IEnumerable list and not (string or byte[])
                 ? ListHole(command, i, list)
                 : Add(command, $"@p{i}", arguments[i]);
         }
