@@ -10,7 +10,7 @@ internal sealed class BotProcess : IAsyncDisposable
 
     private BotProcess(Process process) => _process = process;
 
-    public static BotProcess Start(IEnumerable<Uri> nodes, int worker, int workers, bool ceiling = false)
+    public static BotProcess Start(IEnumerable<Uri> nodes, int worker, int workers, IReadOnlyDictionary<string, string> variables, bool ceiling = false)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -27,6 +27,10 @@ internal sealed class BotProcess : IAsyncDisposable
         }
         // Few, short collections on the bots' side too: a pause there is latency the nodes did not cause.
         info.Environment["DOTNET_GCgen0size"] = (64L << 20).ToString("x", CultureInfo.InvariantCulture);
+        foreach (var (name, value) in variables)
+        {
+            info.Environment[name] = value;
+        }
         var process = Process.Start(info) ?? throw new InvalidOperationException("a bot process did not start");
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) { Console.Error.WriteLine($"bots {worker}: " + e.Data); } };
         process.BeginErrorReadLine();

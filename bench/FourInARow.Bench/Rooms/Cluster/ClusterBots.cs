@@ -50,7 +50,7 @@ internal static class ClusterBots
                         step = words;
                         await idle.StopAsync();
                         pairs = ceiling
-                            ? await ConnectCeilingAsync(nodes[0], worker, workers, Int(words[1]), Int(words[2]))
+                            ? await ConnectCeilingAsync(nodes, worker, workers, Int(words[1]), Int(words[2]))
                             : await ConnectAsync(nodes, worker, workers, Int(words[1]), Int(words[2]), File.ReadAllLines(words[5]), kept);
                         Console.WriteLine("READY");
                         break;
@@ -110,13 +110,14 @@ internal static class ClusterBots
         return [.. kept.Select(k => (k.Key, k.Value))];
     }
 
-    private static async Task<List<(int, BenchPair)>> ConnectCeilingAsync(Uri relay, int worker, int workers, int step, int count)
+    private static async Task<List<(int, BenchPair)>> ConnectCeilingAsync(Uri[] relays, int worker, int workers, int step, int count)
     {
         var mine = Enumerable.Range(0, count).Where(i => i % workers == worker).ToArray();
         var pairs = new (int, BenchPair)[mine.Length];
         await Parallel.ForAsync(0, mine.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(8, 64 / workers) }, async (k, _) =>
         {
             var room = $"control-{step}-{mine[k]}";
+            var relay = relays[mine[k] % relays.Length];
             pairs[k] = (mine[k], new BenchPair(
                 await CeilingLink.ConnectAsync(relay, room, CancellationToken.None), await CeilingLink.ConnectAsync(relay, room, CancellationToken.None), mine[k]));
         });

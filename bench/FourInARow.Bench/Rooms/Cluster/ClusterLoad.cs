@@ -71,7 +71,7 @@ internal static class ClusterLoad
 
         if (options.Control)
         {
-            await ControlAsync([.. best.Values.OfType<ClusterStep>().Select(b => b.Pairs).Distinct()], options);
+            await ControlAsync([.. best.Values.OfType<ClusterStep>().Select(b => b.Pairs).Concat(options.ControlRooms).Distinct()], options);
         }
 
         var met = true;
@@ -91,7 +91,7 @@ internal static class ClusterLoad
     /// <param name="floor">When the first rate does not hold, lower rates down to this one are tried.</param>
     private static async Task<ClusterStep?> RampAsync(ServerProcess[] nodes, List<string> tickets, ClusterLoadOptions options, int floor)
     {
-        var bots = Enumerable.Range(0, options.BotProcesses).Select(w => BotProcess.Start(nodes.Select(n => n.Address), w, options.BotProcesses)).ToArray();
+        var bots = Enumerable.Range(0, options.BotProcesses).Select(w => BotProcess.Start(nodes.Select(n => n.Address), w, options.BotProcesses, options.BotVariables)).ToArray();
         var scratch = Directory.CreateTempSubdirectory("fourinarow-cluster-bench-");
         try
         {
@@ -179,20 +179,26 @@ internal static class ClusterLoad
         {
             return;
         }
-        await using var ceiling = await ServerProcess.StartAsync(typeof(ClusterLoad).Assembly.Location, ["rooms-ceiling"], serverGc: true,
-            options.NodeGen0Kib, null, options.CoresOf(0), options.NodeVariables);
-        var bots = Enumerable.Range(0, options.BotProcesses).Select(w => BotProcess.Start([ceiling.Address], w, options.BotProcesses, ceiling: true)).ToArray();
+        var ceilings = new ServerProcess[options.ControlNodes];
+        for (var n = 0; n < ceilings.Length; n++)
+        {
+            ceilings[n] = await ServerProcess.StartAsync(typeof(ClusterLoad).Assembly.Location, ["rooms-ceiling"], serverGc: true,
+                options.NodeGen0Kib, null, options.CoresOf(n), options.NodeVariables);
+        }
+        var cores = string.Join(" ", Enumerable.Range(0, ceilings.Length).Select(options.CoresOf));
+        var bots = Enumerable.Range(0, options.BotProcesses)
+            .Select(w => BotProcess.Start(ceilings.Select(c => c.Address), w, options.BotProcesses, options.BotVariables, ceiling: true)).ToArray();
         var scratch = Directory.CreateTempSubdirectory("fourinarow-cluster-bench-");
         try
         {
             var step = 0;
-            await StepAsync([ceiling], bots, scratch.FullName, rates.Min(), step++, null, options with { StepSeconds = options.WarmupSeconds });
+            await StepAsync(ceilings, bots, scratch.FullName, rates.Min(), step++, null, options with { StepSeconds = options.WarmupSeconds });
             foreach (var pairs in rates.Order())
             {
-                var result = await StepAsync([ceiling], bots, scratch.FullName, pairs, step++, null, options);
-                Console.WriteLine($"control, bare forwarder on cores {options.CoresOf(0)}: {pairs} rooms, {result.All.MessagesPerSecond:F0} msgs/s, " +
+                var result = await StepAsync(ceilings, bots, scratch.FullName, pairs, step++, null, options);
+                Console.WriteLine($"control, {ceilings.Length} bare forwarder(s) on cores {cores}: {pairs} rooms, {result.All.MessagesPerSecond:F0} msgs/s, " +
                     $"p50 {result.All.P50:F2} p99 {result.All.P99:F2} ms, bots {result.BenchCpuSeconds / result.All.Seconds:F2} cores, " +
-                    $"forwarder {result.NodeCpuSeconds[0] / result.All.Seconds:F2} cores");
+                    $"forwarders {string.Join(" / ", result.NodeCpuSeconds.Select(c => (c / result.All.Seconds).ToString("F2")))} cores");
             }
         }
         finally
@@ -200,6 +206,10 @@ internal static class ClusterLoad
             foreach (var bot in bots)
             {
                 await bot.DisposeAsync();
+            }
+            foreach (var ceiling in ceilings)
+            {
+                await ceiling.DisposeAsync();
             }
             scratch.Delete(recursive: true);
         }

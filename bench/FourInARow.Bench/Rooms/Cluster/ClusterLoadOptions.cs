@@ -7,7 +7,7 @@ internal sealed record ClusterLoadOptions
     public const string Usage =
         "cluster [--k 2] [--first-core 9] [--start-pairs 100] [--max-pairs 20000] [--growth 1.4] [--pace-ms 50] " +
         "[--step-seconds 10] [--warmup-seconds 5] [--goal-p99-ms 10] [--nodes 1,3] [--bot-processes 4] [--repeats 2] [--refine 3] " +
-        "[--node-gen0-mib 64] [--settle-seconds 2] [--node-env NAME=VALUE]... [--no-control] [--pg <connection string>]";
+        "[--node-gen0-mib 64] [--settle-seconds 2] [--node-env NAME=VALUE]... [--bot-env NAME=VALUE]... [--control-nodes 1] [--control-rooms N,...] [--no-control] [--pg <connection string>]";
 
     /// <summary>Cores of each node; node n runs on first-core + n*k .. first-core + (n+1)*k - 1.</summary>
     public int K { get; init; } = 2;
@@ -53,6 +53,18 @@ internal sealed record ClusterLoadOptions
     /// </summary>
     public Dictionary<string, string> NodeVariables { get; init; } = new() { ["DOTNET_GCDynamicAdaptationMode"] = "0" };
 
+    /// <summary>More environment variables of every bot process (`--bot-env`).</summary>
+    public Dictionary<string, string> BotVariables { get; init; } = [];
+
+    /// <summary>
+    /// Bare forwarders in the control, each on the cores of the node of its number, rooms dealt round them: with
+    /// three, the bots and the machine are seen at a three-node rate without a forwarder's cores setting it.
+    /// </summary>
+    public int ControlNodes { get; init; } = 1;
+
+    /// <summary>More room counts for the control beside the rates that held (`--nodes 0` leaves only these).</summary>
+    public int[] ControlRooms { get; init; } = [];
+
     /// <summary>After the ramps, the rates that held once more against a bare forwarder (the machine's own p99 there).</summary>
     public bool Control { get; init; } = true;
 
@@ -90,16 +102,21 @@ internal sealed record ClusterLoadOptions
                 "--node-env" => Next().Split('=', 2) is [var name, var value] && name.Length > 0
                     ? options with { NodeVariables = new(options.NodeVariables) { [name] = value } }
                     : throw new ArgumentException("--node-env needs NAME=VALUE"),
+                "--bot-env" => Next().Split('=', 2) is [var botName, var botValue] && botName.Length > 0
+                    ? options with { BotVariables = new(options.BotVariables) { [botName] = botValue } }
+                    : throw new ArgumentException("--bot-env needs NAME=VALUE"),
+                "--control-nodes" => options with { ControlNodes = Int() },
+                "--control-rooms" => options with { ControlRooms = [.. Next().Split(',').Select(n => int.Parse(n, CultureInfo.InvariantCulture))] },
                 "--no-control" => options with { Control = false },
                 "--settle-seconds" => options with { SettleSeconds = Int() },
-                "--nodes" => options with { Nodes = [.. Next().Split(',').Select(n => int.Parse(n, CultureInfo.InvariantCulture))] },
+                "--nodes" => options with { Nodes = [.. Next().Split(',').Select(n => int.Parse(n, CultureInfo.InvariantCulture)).Where(n => n > 0)] },
                 "--pg" => options with { Postgres = Next() },
                 var other => throw new ArgumentException("unknown option " + other),
             };
         }
-        if (options.BotProcesses < 1 || options.Repeats < 1 || options.Growth <= 1)
+        if (options.BotProcesses < 1 || options.Repeats < 1 || options.Growth <= 1 || options.ControlNodes < 1)
         {
-            throw new ArgumentException("--bot-processes and --repeats must be at least 1, --growth over 1");
+            throw new ArgumentException("--bot-processes, --repeats and --control-nodes must be at least 1, --growth over 1");
         }
         if (options.Postgres is null)
         {

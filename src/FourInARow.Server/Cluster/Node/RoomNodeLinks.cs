@@ -10,11 +10,13 @@ namespace FourInARow.Server.Cluster.Node;
 public sealed class RoomNodeLinks
 {
     /// <summary>
-    /// Per node and way. With one, an event that came just after a call left waited for its whole round trip:
-    /// at 20,000 msgs/s over three nodes the cross-node p99 was 2.1-2.2x the same-node one; with four 1.7x,
-    /// for the same node CPU.
+    /// Per node and way. An item that finds every call in flight waits for a round trip, and at these rates a
+    /// batch rarely holds more than one or two items anyway (the runtime already coalesces its messages into
+    /// few socket writes), so the limit only matters once a node is slow to answer. With one call in flight the
+    /// cross-node p99 was 2.1-2.2x the same-node one at 20,000 msgs/s over three nodes, with four 1.7x; at
+    /// 36,000 msgs/s four gave 1.7-2.5x and sixty-four 1.5-1.9x, for the same node CPU.
     /// </summary>
-    internal const int CallsInFlight = 4;
+    internal const int CallsInFlight = 64;
 
     private readonly NodeBatches<RaisedEvent, EventAnswer> _events;
     private readonly NodeBatches<MemberDelivery, bool> _deliveries;
