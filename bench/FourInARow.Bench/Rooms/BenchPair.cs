@@ -24,6 +24,9 @@ internal sealed class BenchPair(BenchLink master, BenchLink joiner, int seed) : 
 
     public List<double> Latencies { get; } = [];
 
+    /// <summary>When each move of <see cref="Latencies"/> was sent (Stopwatch timestamps, one clock for the machine).</summary>
+    public List<long> SentAt { get; } = [];
+
     public int OrderErrors => _links.Sum(l => l.OrderErrors);
 
     /// <summary>Plays <paramref name="moves"/> moves, one every <paramref name="pace"/> when given, else back to back.</summary>
@@ -49,6 +52,7 @@ internal sealed class BenchPair(BenchLink master, BenchLink joiner, int seed) : 
             await _links[mover].SendMoveAsync(mover, landing);
             var (player, cell) = await _links[other].ReceiveMoveAsync(cancellationToken);
             Latencies.Add(Stopwatch.GetElapsedTime(sent).TotalMilliseconds);
+            SentAt.Add(sent);
             var (_, echo) = await _links[mover].ReceiveMoveAsync(cancellationToken);
             Moves++;
             if (player != mover || echo != landing || cell < 0 || cell >= theirs.Count
@@ -82,6 +86,7 @@ internal sealed class BenchPair(BenchLink master, BenchLink joiner, int seed) : 
         Games = 0;
         Desyncs = 0;
         Latencies.Clear();
+        SentAt.Clear();
         foreach (var link in _links)
         {
             link.ResetCounts();

@@ -1,10 +1,10 @@
 namespace FourInARow.Bench.Rooms;
 
 /// <summary>What one pair of bots measured in a step, as a bot process hands it back.</summary>
-internal sealed record PairOutcome(int Index, int Moves, int Games, int Desyncs, int OrderErrors, double[] Latencies)
+internal sealed record PairOutcome(int Index, int Moves, int Games, int Desyncs, int OrderErrors, double[] Latencies, long[] SentAt)
 {
     public static PairOutcome Of(BenchPair pair, int index) =>
-        new(index, pair.Moves, pair.Games, pair.Desyncs, pair.OrderErrors, [.. pair.Latencies]);
+        new(index, pair.Moves, pair.Games, pair.Desyncs, pair.OrderErrors, [.. pair.Latencies], [.. pair.SentAt]);
 
     public void WriteTo(BinaryWriter writer)
     {
@@ -18,6 +18,10 @@ internal sealed record PairOutcome(int Index, int Moves, int Games, int Desyncs,
         {
             writer.Write(latency);
         }
+        foreach (var sent in SentAt)
+        {
+            writer.Write(sent);
+        }
     }
 
     public static PairOutcome ReadFrom(BinaryReader reader)
@@ -28,6 +32,11 @@ internal sealed record PairOutcome(int Index, int Moves, int Games, int Desyncs,
         {
             latencies[i] = reader.ReadDouble();
         }
-        return new PairOutcome(index, moves, games, desyncs, orderErrors, latencies);
+        var sentAt = new long[latencies.Length];
+        for (var i = 0; i < sentAt.Length; i++)
+        {
+            sentAt[i] = reader.ReadInt64();
+        }
+        return new PairOutcome(index, moves, games, desyncs, orderErrors, latencies, sentAt);
     }
 }

@@ -18,6 +18,9 @@ internal static class ClusterBots
     /// <summary>Pair i of a step with <paramref name="size"/> nodes has its two members on different nodes.</summary>
     public static bool Crosses(int i, int size) => size > 1 && i / size % 2 == 1;
 
+    /// <summary>The nodes pair i's creator and joiner are connected to.</summary>
+    public static (int Creator, int Joiner) NodesOf(int i, int size) => (i % size, Crosses(i, size) ? (i % size + 1) % size : i % size);
+
     public static int Run(string[] args)
     {
         if (args is not [var uriList, var workerText, var workersText, .. var rest] || rest is not ([] or ["ceiling"]))
@@ -95,9 +98,9 @@ internal static class ClusterBots
         await Parallel.ForAsync(0, mine.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(8, 64 / workers) }, async (k, _) =>
         {
             var i = mine[k];
-            var home = i % size;
-            var master = await RoomLink.ConnectAsync(nodes[home], tickets[2 * i], CancellationToken.None);
-            var joiner = await RoomLink.ConnectAsync(nodes[Crosses(i, size) ? (home + 1) % size : home], tickets[2 * i + 1], CancellationToken.None);
+            var (creatorNode, joinerNode) = NodesOf(i, size);
+            var master = await RoomLink.ConnectAsync(nodes[creatorNode], tickets[2 * i], CancellationToken.None);
+            var joiner = await RoomLink.ConnectAsync(nodes[joinerNode], tickets[2 * i + 1], CancellationToken.None);
             var room = $"cluster-{size}-{step}-{i}";
             await master.EnterAsync(room, create: true, CancellationToken.None);
             await joiner.EnterAsync(room, create: false, CancellationToken.None);

@@ -198,7 +198,8 @@ internal static class ClusterLoad
                 var result = await StepAsync(ceilings, bots, scratch.FullName, pairs, step++, null, options);
                 Console.WriteLine($"control, {ceilings.Length} bare forwarder(s) on cores {cores}: {pairs} rooms, {result.All.MessagesPerSecond:F0} msgs/s, " +
                     $"p50 {result.All.P50:F2} p99 {result.All.P99:F2} ms, bots {result.BenchCpuSeconds / result.All.Seconds:F2} cores, " +
-                    $"forwarders {string.Join(" / ", result.NodeCpuSeconds.Select(c => (c / result.All.Seconds).ToString("F2")))} cores");
+                    $"forwarders {string.Join(" / ", result.NodeCpuSeconds.Select(c => (c / result.All.Seconds).ToString("F2")))} cores" +
+                    Environment.NewLine + "    " + result.Stalls);
             }
         }
         finally
@@ -257,7 +258,9 @@ internal static class ClusterLoad
         var all = RelayResult.From(pairs, seconds, cpu.Sum(), nodes.Sum(n => n.RssBytes()));
         var same = RelayResult.From([.. pairs.Where(p => !ClusterBots.Crosses(p.Index, size))], seconds, 0, 0);
         var cross = size > 1 ? RelayResult.From([.. pairs.Where(p => ClusterBots.Crosses(p.Index, size))], seconds, 0, 0) : null;
-        return new ClusterStep(size, count, count * 1000.0 / options.PaceMs, all, same, cross, botCpu, cpu);
+        // The bare forwarders have no rooms across: a pair's two links are on the same one.
+        var stalls = StepStalls.Of(pairs, size, i => tickets is null ? (i % size, i % size) : ClusterBots.NodesOf(i, size), options.GoalP99Ms);
+        return new ClusterStep(size, count, count * 1000.0 / options.PaceMs, all, same, cross, botCpu, cpu, stalls);
     }
 
     private static async Task<ServerProcess[]> StartNodesAsync(int size, string connection, ClusterLoadOptions options)
