@@ -179,7 +179,7 @@ internal static class ClusterLoad
         {
             return;
         }
-        var ceilings = new ServerProcess[options.ControlNodes];
+        var ceilings = new ServerProcess[options.ControlForwarders];
         for (var n = 0; n < ceilings.Length; n++)
         {
             ceilings[n] = await ServerProcess.StartAsync(typeof(ClusterLoad).Assembly.Location, ["rooms-ceiling"], serverGc: true,

@@ -7,7 +7,7 @@ internal sealed record ClusterLoadOptions
     public const string Usage =
         "cluster [--k 2] [--first-core 9] [--start-pairs 100] [--max-pairs 20000] [--growth 1.4] [--pace-ms 50] " +
         "[--step-seconds 10] [--warmup-seconds 5] [--goal-p99-ms 10] [--nodes 1,3] [--bot-processes 4] [--repeats 2] [--refine 3] " +
-        "[--node-gen0-mib 64] [--settle-seconds 2] [--node-env NAME=VALUE]... [--bot-env NAME=VALUE]... [--control-nodes 1] [--control-rooms N,...] [--no-control] [--pg <connection string>]";
+        "[--node-gen0-mib 64] [--settle-seconds 2] [--node-env NAME=VALUE]... [--bot-env NAME=VALUE]... [--control-nodes N] [--control-rooms N,...] [--no-control] [--pg <connection string>]";
 
     /// <summary>Cores of each node; node n runs on first-core + n*k .. first-core + (n+1)*k - 1.</summary>
     public int K { get; init; } = 2;
@@ -59,8 +59,11 @@ internal sealed record ClusterLoadOptions
     /// <summary>
     /// Bare forwarders in the control, each on the cores of the node of its number, rooms dealt round them: with
     /// three, the bots and the machine are seen at a three-node rate without a forwarder's cores setting it.
+    /// By default as many as the largest cluster measured.
     /// </summary>
-    public int ControlNodes { get; init; } = 1;
+    public int? ControlNodes { get; init; }
+
+    public int ControlForwarders => ControlNodes ?? Math.Max(1, Nodes.DefaultIfEmpty(1).Max());
 
     /// <summary>More room counts for the control beside the rates that held (`--nodes 0` leaves only these).</summary>
     public int[] ControlRooms { get; init; } = [];
@@ -114,7 +117,7 @@ internal sealed record ClusterLoadOptions
                 var other => throw new ArgumentException("unknown option " + other),
             };
         }
-        if (options.BotProcesses < 1 || options.Repeats < 1 || options.Growth <= 1 || options.ControlNodes < 1)
+        if (options.BotProcesses < 1 || options.Repeats < 1 || options.Growth <= 1 || options.ControlNodes is < 1)
         {
             throw new ArgumentException("--bot-processes, --repeats and --control-nodes must be at least 1, --growth over 1");
         }
