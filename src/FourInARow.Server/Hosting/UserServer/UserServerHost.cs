@@ -148,6 +148,12 @@ public static class UserServerHost
             // Taken by a server that is still starting or already stopping: wait for it, bounded.
             if (time.GetUtcNow() >= deadline)
             {
+                // The holder may have let go while the probe ran: one last look before giving up.
+                if (ServerLock.TryAcquire(lockFile) is { } last)
+                {
+                    return last;
+                }
+
                 throw new TimeoutException($"The lock {lockFile} stays taken and nothing answers on {socket}.");
             }
 
