@@ -179,24 +179,25 @@ internal static class ClusterLoad
         {
             return;
         }
-        var ceilings = new ServerProcess[options.ControlForwarders];
-        for (var n = 0; n < ceilings.Length; n++)
-        {
-            ceilings[n] = await ServerProcess.StartAsync(typeof(ClusterLoad).Assembly.Location, ["rooms-ceiling"], serverGc: true,
-                options.NodeGen0Kib, null, options.CoresOf(n), options.NodeVariables);
-        }
-        var cores = string.Join(" ", Enumerable.Range(0, ceilings.Length).Select(options.CoresOf));
-        var bots = Enumerable.Range(0, options.BotProcesses)
-            .Select(w => BotProcess.Start(ceilings.Select(c => c.Address), w, options.BotProcesses, options.BotVariables, ceiling: true)).ToArray();
+        var ceilings = new List<ServerProcess>();
+        BotProcess[] bots = [];
         var scratch = Directory.CreateTempSubdirectory("fourinarow-cluster-bench-");
         try
         {
+            for (var n = 0; n < options.ControlForwarders; n++)
+            {
+                ceilings.Add(await ServerProcess.StartAsync(typeof(ClusterLoad).Assembly.Location, ["rooms-ceiling"], serverGc: true,
+                    options.NodeGen0Kib, null, options.CoresOf(n), options.NodeVariables));
+            }
+            var cores = string.Join(" ", Enumerable.Range(0, ceilings.Count).Select(options.CoresOf));
+            bots = [.. Enumerable.Range(0, options.BotProcesses)
+                .Select(w => BotProcess.Start(ceilings.Select(c => c.Address), w, options.BotProcesses, options.BotVariables, ceiling: true))];
             var step = 0;
-            await StepAsync(ceilings, bots, scratch.FullName, rates.Min(), step++, null, options with { StepSeconds = options.WarmupSeconds });
+            await StepAsync([.. ceilings], bots, scratch.FullName, rates.Min(), step++, null, options with { StepSeconds = options.WarmupSeconds });
             foreach (var pairs in rates.Order())
             {
-                var result = await StepAsync(ceilings, bots, scratch.FullName, pairs, step++, null, options);
-                Console.WriteLine($"control, {ceilings.Length} bare forwarder(s) on cores {cores}: {pairs} rooms, {result.All.MessagesPerSecond:F0} msgs/s, " +
+                var result = await StepAsync([.. ceilings], bots, scratch.FullName, pairs, step++, null, options);
+                Console.WriteLine($"control, {ceilings.Count} bare forwarder(s) on cores {cores}: {pairs} rooms, {result.All.MessagesPerSecond:F0} msgs/s, " +
                     $"p50 {result.All.P50:F2} p99 {result.All.P99:F2} ms, bots {result.BenchCpuSeconds / result.All.Seconds:F2} cores, " +
                     $"forwarders {string.Join(" / ", result.NodeCpuSeconds.Select(c => (c / result.All.Seconds).ToString("F2")))} cores" +
                     Environment.NewLine + "    " + result.Stalls);

@@ -135,6 +135,8 @@ public static class UserServerHost
         var deadline = time.GetUtcNow() + wait;
         while (true)
         {
+            // Read before the attempt: a holder that lets go while the probe runs is still found by the next one.
+            var expired = time.GetUtcNow() >= deadline;
             if (ServerLock.TryAcquire(lockFile) is { } held)
             {
                 return held;
@@ -146,14 +148,8 @@ public static class UserServerHost
             }
 
             // Taken by a server that is still starting or already stopping: wait for it, bounded.
-            if (time.GetUtcNow() >= deadline)
+            if (expired)
             {
-                // The holder may have let go while the probe ran: one last look before giving up.
-                if (ServerLock.TryAcquire(lockFile) is { } last)
-                {
-                    return last;
-                }
-
                 throw new TimeoutException($"The lock {lockFile} stays taken and nothing answers on {socket}.");
             }
 
