@@ -113,6 +113,15 @@ public sealed class StoragePermissionTests
 
                 Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
                 var db = Path.Combine(folder, "backend.db");
+                // SQLite removes the journals when the last connection to the file closes, which the pool may have
+                // just done; a reader held open here has them made again, with the mode SQLite takes from the file.
+                await using var reader = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={db};Pooling=False");
+                await reader.OpenAsync();
+                await using (var read = reader.CreateCommand())
+                {
+                    read.CommandText = "SELECT count(*) FROM sqlite_master";
+                    await read.ExecuteScalarAsync();
+                }
                 foreach (var file in new[] { db, db + "-wal", db + "-shm" })
                 {
                     Assert.True(File.Exists(file), file);

@@ -44,24 +44,39 @@ public sealed class ClusterSeat : IDisposable
     /// <summary>The node the room lives on, when it said so.</summary>
     internal string? RoomNode { get; set; }
 
-    public Task RaiseEvent(uint seq, byte code, ReceiverGroup receivers, EventCaching caching, byte[] content) => Then(async room =>
+    /// <summary>The hottest of the commands, so it has its own step in the chain, without a closure and a second state machine.</summary>
+    public Task RaiseEvent(uint seq, byte code, ReceiverGroup receivers, EventCaching caching, byte[] content)
     {
+        if (Room is not { } room)
+        {
+            return Task.CompletedTask;
+        }
+        lock (_lock)
+        {
+            return _tail = RaiseAfter(_tail, room, seq, code, (byte)receivers, (byte)caching, content);
+        }
+    }
+
+    private async Task RaiseAfter(Task previous, IRoomGrain room, uint seq, byte code, byte receivers, byte caching, byte[] content)
+    {
+        await AfterPrevious(previous);
         EventAnswer answer;
         try
         {
-            answer = await Raise(room, seq, code, (byte)receivers, (byte)caching, content);
+            answer = await Raise(room, seq, code, receivers, caching, content);
         }
         catch (Exception)
         {
             // The answer may have carried messages of this member's stream; without them it cannot go on.
-            return false;
+            HeldOrLost(false);
+            return;
         }
         if (answer.Batch is { } batch)
         {
             await Observer.Deliver(batch);
         }
-        return answer.Held;
-    });
+        HeldOrLost(answer.Held);
+    }
 
     /// <summary>Into the room's turn when it lives here, batched with others when it lives on another node, else by a call.</summary>
     private Task<EventAnswer> Raise(IRoomGrain room, uint seq, byte code, byte receivers, byte caching, byte[] content)
@@ -129,6 +144,12 @@ public sealed class ClusterSeat : IDisposable
 
     private async Task Next(Task previous, IRoomGrain room, Func<IRoomGrain, Task<bool>> command)
     {
+        await AfterPrevious(previous);
+        HeldOrLost(await command(room));
+    }
+
+    private static async ValueTask AfterPrevious(Task previous)
+    {
         try
         {
             await previous;
@@ -137,7 +158,11 @@ public sealed class ClusterSeat : IDisposable
         {
             // That command's caller has its failure; the next command still goes.
         }
-        if (!await command(room) && !_lost)
+    }
+
+    private void HeldOrLost(bool held)
+    {
+        if (!held && !_lost)
         {
             // Said once: the connection ends its game (the player's rejoin then finds no place and falls back).
             _lost = true;

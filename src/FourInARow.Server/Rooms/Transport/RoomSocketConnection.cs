@@ -18,7 +18,11 @@ internal sealed class RoomSocketConnection(WebSocket socket, TimeProvider time) 
 
     private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(2);
 
-    private readonly Channel<byte[]> _outbound = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
+    // The writer's loop goes on on the thread that queued a frame: a frame that finds the socket free is written
+    // there and then (into the transport's buffer, which does not wait on the peer) instead of waking another
+    // thread for it. Nothing of ours runs in that loop but the socket's send.
+    private readonly Channel<byte[]> _outbound = Channel.CreateUnbounded<byte[]>(
+        new UnboundedChannelOptions { SingleReader = true, AllowSynchronousContinuations = true });
     private readonly CancellationTokenSource _abort = new();
     private ITimer? _closeTimer;
     private WebSocketCloseStatus _closeStatus = WebSocketCloseStatus.NormalClosure;
@@ -173,13 +177,20 @@ internal sealed class RoomSocketConnection(WebSocket socket, TimeProvider time) 
     {
         try
         {
-            await foreach (var frame in _outbound.Reader.ReadAllAsync(token))
+            // The wait takes no token, so the channel reuses one waiter instead of making one (and a registration)
+            // per frame; the loop ends when the channel completes, which the end of the connection always does.
+            // Not bound to the scheduler of whoever queued a frame (a room's turn): the loop is the connection's.
+            var reader = _outbound.Reader;
+            while (await reader.WaitToReadAsync().ConfigureAwait(false))
             {
-                await socket.SendAsync(frame, WebSocketMessageType.Binary, true, token);
+                while (reader.TryRead(out var frame))
+                {
+                    await socket.SendAsync(frame, WebSocketMessageType.Binary, true, token).ConfigureAwait(false);
+                }
             }
             if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
             {
-                await socket.CloseOutputAsync(_closeStatus, _closeReason, token);
+                await socket.CloseOutputAsync(_closeStatus, _closeReason, token).ConfigureAwait(false);
             }
             // The peer answers the close; one that does not is cut off after a while.
             CutOffAfterCloseWait();
@@ -187,7 +198,7 @@ internal sealed class RoomSocketConnection(WebSocket socket, TimeProvider time) 
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException or ObjectDisposedException)
         {
             // A write that failed ends the connection: the receive loop must not wait on a dead peer.
-            await _abort.CancelAsync();
+            await _abort.CancelAsync().ConfigureAwait(false);
         }
     }
 
