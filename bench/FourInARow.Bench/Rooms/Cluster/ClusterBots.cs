@@ -18,6 +18,9 @@ internal static class ClusterBots
     /// <summary>Pair i of a step with <paramref name="size"/> nodes has its two members on different nodes.</summary>
     public static bool Crosses(int i, int size) => size > 1 && i / size % 2 == 1;
 
+    /// <summary>The bare forwarder of the control that pair i's two links go to.</summary>
+    public static int ForwarderOf(int i, int forwarders) => i % forwarders;
+
     /// <summary>The nodes pair i's creator and joiner are connected to.</summary>
     public static (int Creator, int Joiner) NodesOf(int i, int size) => (i % size, Crosses(i, size) ? (i % size + 1) % size : i % size);
 
@@ -120,7 +123,7 @@ internal static class ClusterBots
         await Parallel.ForAsync(0, mine.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(8, 64 / workers) }, async (k, _) =>
         {
             var room = $"control-{step}-{mine[k]}";
-            var relay = relays[mine[k] % relays.Length];
+            var relay = relays[ForwarderOf(mine[k], relays.Length)];
             pairs[k] = (mine[k], new BenchPair(
                 await CeilingLink.ConnectAsync(relay, room, CancellationToken.None), await CeilingLink.ConnectAsync(relay, room, CancellationToken.None), mine[k]));
         });

@@ -260,7 +260,7 @@ internal static class ClusterLoad
         var same = RelayResult.From([.. pairs.Where(p => !ClusterBots.Crosses(p.Index, size))], seconds, 0, 0);
         var cross = size > 1 ? RelayResult.From([.. pairs.Where(p => ClusterBots.Crosses(p.Index, size))], seconds, 0, 0) : null;
         // The bare forwarders have no rooms across: a pair's two links are on the same one.
-        var stalls = StepStalls.Of(pairs, size, i => tickets is null ? (i % size, i % size) : ClusterBots.NodesOf(i, size), options.GoalP99Ms);
+        var stalls = StepStalls.Of(pairs, size, i => tickets is null ? (ClusterBots.ForwarderOf(i, size), ClusterBots.ForwarderOf(i, size)) : ClusterBots.NodesOf(i, size), options.GoalP99Ms);
         return new ClusterStep(size, count, count * 1000.0 / options.PaceMs, all, same, cross, botCpu, cpu, stalls);
     }
 
